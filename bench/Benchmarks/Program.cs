@@ -1,0 +1,19 @@
+using System.Globalization;
+using Sandbag.Benchmarks;
+
+// Plain harness: medians of per-frame cost, measured side by side in one run.
+var scenarios = new List<Scenario>
+{
+    CoreScenarios.UpdateObjects(2_000),
+    CoreScenarios.WaitingRoutines(10_000),
+};
+scenarios.AddRange(TweenScenarios.All());
+
+string? filter = args.Length > 0 ? args[0] : null;
+Console.WriteLine($"{"scenario",-48} {"median µs",10} {"p90 µs",10} {"bytes/frame",12}");
+foreach (Scenario s in scenarios)
+{
+    if (filter is not null && !s.Name.Contains(filter, StringComparison.OrdinalIgnoreCase)) continue;
+    Measurement m = Runner.Measure(s);
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{m.Name,-48} {m.MedianMicroseconds,10:F1} {m.P90Microseconds,10:F1} {m.BytesPerFrame,12:F1}"));
+}
