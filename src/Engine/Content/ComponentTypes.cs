@@ -26,6 +26,7 @@ public static class ComponentTypes
         lock (Gate)
         {
             if (_stale || _byFullName is null) Scan();
+            if (!_byFullName!.ContainsKey(name) && !_bySimpleName!.ContainsKey(name) && LoadOwnAssemblies()) Scan();
             if (_byFullName!.TryGetValue(name, out type))
             {
                 error = null;
@@ -71,6 +72,35 @@ public static class ComponentTypes
         }
         _bySimpleName = bySimple;
         _byFullName = byFull;
+    }
+
+    static bool _probed;
+
+    /// <summary>
+    /// Loads the game's own assemblies that sit beside the engine but were not needed yet, so a scene can
+    /// name a component before any code has touched its type. True when something new was loaded.
+    /// </summary>
+    static bool LoadOwnAssemblies()
+    {
+        if (_probed) return false;
+        _probed = true;
+        var loaded = new HashSet<string>(AppDomain.CurrentDomain.GetAssemblies().Select(a => a.GetName().Name ?? ""), StringComparer.Ordinal);
+        bool any = false;
+        foreach (string file in Directory.EnumerateFiles(AppContext.BaseDirectory, "Sandbag*.dll"))
+        {
+            string name = Path.GetFileNameWithoutExtension(file);
+            if (loaded.Contains(name)) continue;
+            try
+            {
+                Assembly.Load(new AssemblyName(name));
+                any = true;
+            }
+            catch (Exception e) when (e is IOException or BadImageFormatException)
+            {
+                // Not a loadable assembly of ours; names in it simply stay unknown.
+            }
+        }
+        return any;
     }
 
     static bool CanHoldComponents(Assembly assembly)

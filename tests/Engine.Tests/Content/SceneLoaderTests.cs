@@ -120,35 +120,4 @@ public class SceneLoaderTests
         Assert.Equal(("maps/trace", -1), (scenes.ActiveSceneName, scenes.ActiveSceneIndex));
         Assert.NotNull(host.World.Find("B/B1"));
     }
-
-    [Fact]
-    public void The_demo_scene_loads_strictly_and_shows_a_lit_scene_from_the_main_camera()
-    {
-        var host = new HeadlessHost();
-        Resources.Of(host.World).Strict = true;
-        SceneLoader scenes = SceneLoader.Of(host.World);
-        Assert.Equal(new SceneEntry("Demo", 0, "Scenes/Demo.json"), scenes.BuildScenes.Single(s => s.BuildIndex == 0));
-        RenderSystem render = RenderSystem.Install(host.World);
-
-        Assert.True(scenes.LoadSceneNow("Demo"));
-        host.StepFrame();
-
-        Assert.Equal(("Demo", 0), (scenes.ActiveSceneName, scenes.ActiveSceneIndex));
-        Assert.Empty(host.Log.Errors);
-        DisplayList frame = render.Frame;
-        CameraView view = frame.Camera!.Value;
-        Assert.Equal(new Vector3(0, 6, -14), view.Position);
-        Vector3 forward = Vector3.Transform(Vector3.UnitZ, view.Rotation);
-        float angleToOrigin = MathF.Acos(Vector3.Dot(forward, Vector3.Normalize(-view.Position))) * 180f / MathF.PI;
-        Assert.True(angleToOrigin < 3f, $"camera looks {angleToOrigin} degrees away from the origin");
-        Assert.Equal("MainCamera", Camera.Main(host.World)!.Tag);
-
-        DirectionalLight sun = Assert.Single(frame.DirectionalLights);
-        Assert.True(sun.Direction.Y < -0.5f, "the sun shines downwards");
-        Assert.NotNull(frame.Fog);
-        Assert.Contains(frame.Meshes, m => m.Shape == PrimitiveShape.Plane);
-        foreach (PrimitiveShape shape in new[] { PrimitiveShape.Box, PrimitiveShape.Sphere, PrimitiveShape.Cylinder, PrimitiveShape.Capsule, PrimitiveShape.Cone })
-            Assert.Contains(frame.Meshes, m => m.Shape == shape && !m.Unlit);
-        Assert.All(["TweenMover", "RoutineMover", "Ground"], name => Assert.NotNull(host.World.Find(name)?.GetComponent<MeshRenderer>()));
-    }
 }

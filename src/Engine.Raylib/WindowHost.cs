@@ -1,0 +1,110 @@
+using Raylib_cs;
+using Sandbag.Engine.Audio;
+using Sandbag.Engine.Input;
+using Sandbag.Engine.Rendering;
+using static Raylib_cs.Raylib;
+
+namespace Sandbag.Engine.RaylibBackend;
+
+/// <summary>
+/// Runs a world in a native window: steps it with the frame time, then draws its display list.
+/// Esc does not close the window; the close button or <see cref="RequestClose"/> does.
+/// </summary>
+public sealed class WindowHost
+{
+    readonly World _world;
+    readonly WindowOptions _options;
+    bool _closeRequested;
+
+    public WindowHost(World world, WindowOptions options)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(options.Width, 1, nameof(options));
+        ArgumentOutOfRangeException.ThrowIfLessThan(options.Height, 1, nameof(options));
+        _world = world;
+        _options = options;
+    }
+
+    /// <summary>Draws the screen-space layer (interface, overlays) after the 3D pass of every frame.</summary>
+    public Action? DrawScreenLayer { get; set; }
+
+    public int FramesDrawn { get; private set; }
+
+    /// <summary>Closes the window after the frame in progress.</summary>
+    public void RequestClose() => _closeRequested = true;
+
+    /// <summary>Opens the window and runs until it closes. False if the window could not open or the screenshot failed.</summary>
+    public bool Run()
+    {
+        RenderSystem renderSystem = RenderSystem.Install(_world);
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!IsWindowReady())
+        {
+            _world.Logger.Error("The window could not open: no display, or no OpenGL 3.3 driver.");
+            return false;
+        }
+
+        bool ok = true;
+        Func<double>? previousClock = _world.Time.RealClock;
+        var renderer = new DisplayListRenderer();
+        RaylibAudioDevice? audioDevice = null;
+        try
+        {
+            SetTargetFPS(60);
+            SetExitKey(KeyboardKey.Null);
+            _world.Time.RealClock = GetTime;
+            // Devices feed the engine; the world polls input in its input phase and flushes audio at the frame's end.
+            InputSystem input = InputSystem.Of(_world);
+            input.Device = new RaylibInputDevice(_world.Logger);
+            audioDevice = new RaylibAudioDevice(_world.Logger);
+            AudioSystem.Of(_world).Device = audioDevice;
+            _world.Logger.Info($"Window open at {GetScreenWidth()}x{GetScreenHeight()}.");
+
+            while (!_closeRequested && !WindowShouldClose())
+            {
+                _world.Step(GetFrameTime());
+
+                BeginDrawing();
+                renderer.Draw(renderSystem.Frame, _world.Logger);
+                DrawScreenLayer?.Invoke();
+                if (_options.ShowFps) DrawFPS(8, 8);
+                FramesDrawn++;
+                bool last = _options.MaxFrames is int max && FramesDrawn >= max;
+                if (last && _options.ScreenshotPath is string path) ok &= Capture(path);
+                EndDrawing();
+                if (last) break;
+            }
+        }
+        finally
+        {
+            _world.Time.RealClock = previousClock;
+            audioDevice?.Dispose();
+            renderer.Dispose();
+            CloseWindow();
+        }
+        return ok;
+    }
+
+    // Reads the back buffer before it is swapped, so the capture is exactly the frame just drawn.
+    bool Capture(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        string full = Path.GetFullPath(path);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _world.Logger.Error($"Cannot create the folder for screenshot {full}: {e.Message}");
+            return false;
+        }
+        Image image = LoadImageFromScreen();
+        bool saved = ExportImage(image, full);
+        UnloadImage(image);
+        if (saved) _world.Logger.Info($"Screenshot saved to {full}");
+        else _world.Logger.Error($"Screenshot could not be saved to {full}");
+        return saved;
+    }
+}

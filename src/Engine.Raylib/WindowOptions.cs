@@ -1,0 +1,18 @@
+namespace Sandbag.Engine.RaylibBackend;
+
+/// <summary>How the window opens and when it closes by itself.</summary>
+public sealed record WindowOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string Title { get; init; } = "Sandbag";
+
+    /// <summary>Closes the window after this many drawn frames; null runs until the player closes it.</summary>
+    public int? MaxFrames { get; init; }
+
+    /// <summary>Saves the last drawn frame here as a PNG; only taken when <see cref="MaxFrames"/> ends the run.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Draws a small frame-rate readout in the corner.</summary>
+    public bool ShowFps { get; init; }
+}
