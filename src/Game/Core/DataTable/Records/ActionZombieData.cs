@@ -1,0 +1,8 @@
+namespace Sandbag.Game.Core;
+
+/// <summary>One action of a zombie.</summary>
+public sealed class ActionZombieData
+{
+    public ZombieActionType attackAction;
+    public float delayTime;
+}

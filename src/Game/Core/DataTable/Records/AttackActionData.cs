@@ -1,0 +1,9 @@
+namespace Sandbag.Game.Core;
+
+/// <summary>One attack step of a soldier.</summary>
+public sealed class AttackActionData
+{
+    public TypePointAttackAction attackAction;
+    public float delayTime;
+    public bool isCover;
+}

@@ -1,0 +1,9 @@
+namespace Sandbag.Game.Core;
+
+/// <summary>The actions of a zombie at one path node, parsed from a path row.</summary>
+public sealed class AttackActionZombieData
+{
+    public int idPoint;
+    public List<ActionZombieData> listAttackActionData = new();
+    public bool isLoop;
+}

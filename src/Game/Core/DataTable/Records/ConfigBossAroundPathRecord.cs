@@ -1,0 +1,20 @@
+namespace Sandbag.Game.Core;
+
+/// <summary>The action of a boss or drone at one node of a scene path.</summary>
+public sealed class ConfigBossAroundPathRecord
+{
+    public int id;
+    public int battle_id;
+    public int scene_path_id;
+    public int point_attack;
+    /// <summary>Enemy attack list: "delay,type" items separated by ";".</summary>
+    public string attack_in_move_list = "";
+    public string attack_in_stay_list = "";
+    public BossType boss_type;
+
+    /// <summary>The attacks made while passing the node, or null when the text is empty.</summary>
+    public List<EnemyAttackData>? GetListMoveAttackData() => string.IsNullOrEmpty(attack_in_move_list) ? null : ListText.EnemyAttacks(attack_in_move_list);
+
+    /// <summary>The attacks made while stopped at the node, or null when the text is empty.</summary>
+    public List<EnemyAttackData>? GetListStayAttackData() => string.IsNullOrEmpty(attack_in_stay_list) ? null : ListText.EnemyAttacks(attack_in_stay_list);
+}

@@ -1,0 +1,17 @@
+namespace Sandbag.Game.Core;
+
+/// <summary>One zombie placed by a wave; the rows of one battle and group, in table order, are the wave.</summary>
+public sealed class ConfigEnemyZombieRecord
+{
+    public int id;
+    public int battle_id;
+    public int zombie_id;
+    public int enemy_zombie_id;
+    /// <summary>Seconds after the previous zombie of the group was placed.</summary>
+    public float delay_time;
+    /// <summary>Scene paths the zombie may walk, separated by ";".</summary>
+    public string scene_path_id_list = "";
+
+    /// <summary>The ids of <see cref="scene_path_id_list"/> in text order; an empty list for an empty text.</summary>
+    public List<int> GetListPathId() => string.IsNullOrEmpty(scene_path_id_list) ? new List<int>() : ListText.IntList(scene_path_id_list, ListText.ItemSeparator);
+}

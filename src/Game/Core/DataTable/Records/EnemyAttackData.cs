@@ -1,0 +1,8 @@
+namespace Sandbag.Game.Core;
+
+/// <summary>One step of the attack plan of a boss or vehicle path node.</summary>
+public sealed class EnemyAttackData
+{
+    public float timeDelay;
+    public EnemyShootType attackType;
+}

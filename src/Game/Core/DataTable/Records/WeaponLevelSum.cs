@@ -1,0 +1,9 @@
+namespace Sandbag.Game.Core;
+
+/// <summary>The bonuses of a weapon's upgrade levels 1 to n, added up.</summary>
+public struct WeaponLevelSum
+{
+    public int damage;
+    public int clip_size;
+    public int full_ammo;
+}

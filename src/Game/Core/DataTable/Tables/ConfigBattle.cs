@@ -1,0 +1,6 @@
+namespace Sandbag.Game.Core;
+
+/// <summary>The battle maps and their scenes, searched by id.</summary>
+public sealed class ConfigBattle : TQDataTable<ConfigBattleRecord>
+{
+}

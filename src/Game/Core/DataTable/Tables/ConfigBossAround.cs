@@ -1,0 +1,6 @@
+namespace Sandbag.Game.Core;
+
+/// <summary>The boss and drone kinds, searched by id.</summary>
+public sealed class ConfigBossAround : TQDataTable<ConfigBossAroundRecord>
+{
+}

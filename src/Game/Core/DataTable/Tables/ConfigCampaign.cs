@@ -1,0 +1,6 @@
+namespace Sandbag.Game.Core;
+
+/// <summary>The nodes of the lobby's mission map, searched by id.</summary>
+public sealed class ConfigCampaign : TQDataTable<ConfigCampaignRecord>
+{
+}

@@ -1,0 +1,6 @@
+namespace Sandbag.Game.Core;
+
+/// <summary>Map campaigns; nothing reads the table.</summary>
+public sealed class ConfigMapMission : TQDataTable<ConfigMapMissionRecord>
+{
+}

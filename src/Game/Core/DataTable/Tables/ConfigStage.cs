@@ -1,0 +1,8 @@
+namespace Sandbag.Game.Core;
+
+/// <summary>Mission stages; nothing reads the table.</summary>
+public sealed class ConfigStage : TQDataTable<ConfigStageRecord>
+{
+    public ConfigStageRecord? GetRecoreBuyMissionAndWave(int missionID, int wave) =>
+        records.FirstOrDefault(r => r.mission_id == missionID && r.wave_order == wave);
+}

@@ -1,0 +1,7 @@
+namespace Sandbag.Game.Core;
+
+/// <summary>Weapon resources; nothing reads the table.</summary>
+public sealed class ConfigWeaponResource : TQDataTable<ConfigWeaponResourceRecord>
+{
+    public ConfigWeaponResourceRecord? GetByWeaponID(int idWP) => records.FirstOrDefault(r => r.weapon_id == idWP);
+}

@@ -1,0 +1,137 @@
+using System.Reflection;
+using Sandbag.Engine.Content;
+using Sandbag.Engine.Hosting;
+using Sandbag.Game.Core;
+using Xunit.Abstractions;
+
+namespace Sandbag.Game.Tests.Core.DataTable;
+
+[Collection(ConfigTablesCollection.Name)]
+public class ConfigManagerTests(ITestOutputHelper output)
+{
+    static readonly string[] SpecOrder =
+    [
+        "ConfigDropRandom", "ConfigAchievement", "ConfigMissionQuest", "ConfigEnemyAddition", "ConfigDefault", "ConfigWeapon",
+        "ConfigWeaponLevel", "ConfigWeaponOpposition", "ConfigEnemyLevel", "ConfigEnemyAI", "ConfigEnemyNormal", "ConfigBattle",
+        "ConfigMapMission", "ConfigMission", "ConfigMissionDetail", "ConfigEnemy", "ConfigPath", "ConfigEnemyTransport",
+        "ConfigTransport", "ConfigTransportLevel", "ConfigTransportPath", "ConfigEnemyBossAround", "ConfigBossAround",
+        "ConfigBossAroundLevel", "ConfigBossAroundPath", "ConfigExplosive", "ConfigCampaign", "ConfigStage", "ConfigItem",
+        "ConfigItemRandom", "ConfigItemResource", "ConfigWeaponResource", "ConfigSkin", "ConfigRanking", "ConfigZombieCampaign",
+        "ConfigZombieMission", "ConfigZombieMissionDetail", "ConfigEnemyZombie", "ConfigZombiePath", "ConfigZombie", "ConfigZombieLevel",
+    ];
+
+    static FieldInfo Field(string table) =>
+        typeof(ConfigManager).GetField(char.ToLowerInvariant(table[0]) + table[1..], BindingFlags.Public | BindingFlags.Static)!;
+
+    static void ClearTables()
+    {
+        foreach (string table in SpecOrder) Field(table).SetValue(null, null);
+    }
+
+    static int LoadedCount() => SpecOrder.TakeWhile(t => Field(t).GetValue(null) is not null).Count();
+
+    static (HeadlessHost Host, ConfigManager Manager) Boot(string? contentRoot = null)
+    {
+        ClearTables();
+        HeadlessHost host = TestWorld.Host();
+        if (contentRoot is not null) Resources.Of(host.World).ContentRoot = contentRoot;
+        var manager = host.World.CreateObject("ConfigManager").AddComponent<ConfigManager>();
+        return (host, manager);
+    }
+
+    [Fact]
+    public void All_41_tables_load_in_order_one_per_frame_then_the_callback_fires_once()
+    {
+        Assert.Equal(SpecOrder, ConfigManager.LoadOrder.Select(t => t.Name));
+        (HeadlessHost host, ConfigManager manager) = Boot();
+        Assert.Same(manager, ConfigManager.instance);
+        int calls = 0;
+
+        manager.Init(() => calls++);
+        var counts = new List<int> { LoadedCount() };
+        for (int frame = 0; frame < 45; frame++)
+        {
+            host.StepFrame();
+            counts.Add(LoadedCount());
+            if (calls == 1 && counts.Count(c => c == 41) == 1) Assert.Fail("the callback came before the frame waited after the last table");
+        }
+
+        // Each frame fills exactly the next table; nothing is loaded ahead of its turn.
+        Assert.Equal(Enumerable.Range(1, 41), counts.Take(41));
+        Assert.All(SpecOrder, t => Assert.NotNull(Field(t).GetValue(null)));
+        Assert.Equal(1, calls);
+        Assert.True(manager.IsFinished);
+        Assert.Empty(host.Log.Errors);
+        Assert.Equal(12, ConfigManager.configMission.GetMissionPlay().Count);
+        output.WriteLine($"Reading and checking the 41 tables took {manager.LoadWork.TotalMilliseconds:0.0} ms of work.");
+    }
+
+    [Fact]
+    public void Without_a_callback_the_load_ends_quietly()
+    {
+        (HeadlessHost host, ConfigManager manager) = Boot();
+
+        manager.StartRoutine(manager.ProgressLoadConfig());
+        host.StepFrames(45);
+
+        Assert.True(manager.IsFinished);
+        Assert.Empty(host.Log.Errors);
+    }
+
+    [Theory]
+    [InlineData("ConfigDropRandom")]
+    [InlineData("ConfigDefault")]
+    [InlineData("ConfigWeaponLevel")]
+    [InlineData("ConfigZombieLevel")]
+    public void A_missing_table_stops_start_up_with_an_error_naming_it(string table)
+    {
+        using var content = new TestWorld.ContentCopy();
+        File.Delete(content.TableFile(table));
+        (HeadlessHost host, ConfigManager manager) = Boot(content.Root);
+        string? failure = null;
+        manager.LoadFailed += message => failure = message;
+        int calls = 0;
+
+        manager.Init(() => calls++);
+        host.StepFrames(60);
+
+        Assert.Equal(0, calls);
+        Assert.False(manager.IsFinished);
+        Assert.Contains("DataTable/" + table, failure);
+        Assert.Contains(host.Log.Errors, e => e.Contains("DataTable/" + table));
+        int position = Array.IndexOf(SpecOrder, table);
+        Assert.Equal(position, LoadedCount());
+    }
+
+    [Fact]
+    public void A_table_that_cannot_be_read_stops_start_up_with_an_error_naming_it()
+    {
+        using var content = new TestWorld.ContentCopy();
+        content.Replace("ConfigSkin", "\"stars_unlock\": 5,", "\"stars_unlock\": \"five\",");
+        (HeadlessHost host, ConfigManager manager) = Boot(content.Root);
+
+        manager.Init(() => { });
+        host.StepFrames(60);
+
+        Assert.False(manager.IsFinished);
+        Assert.Contains("DataTable/ConfigSkin", manager.FailureMessage);
+        Assert.Contains(host.Log.Errors, e => e.Contains("ConfigSkin.json"));
+    }
+
+    [Fact]
+    public void A_list_text_that_does_not_parse_stops_start_up_naming_table_row_and_field()
+    {
+        using var content = new TestWorld.ContentCopy();
+        content.Replace("ConfigZombiePath", "\"point_action\": 3, \"move_type\": \"walk\", \"action_list\": \"0,attack\"",
+            "\"point_action\": 3, \"move_type\": \"walk\", \"action_list\": \"0,attack;\"");
+        (HeadlessHost host, ConfigManager manager) = Boot(content.Root);
+        int calls = 0;
+
+        manager.Init(() => calls++);
+        host.StepFrames(60);
+
+        Assert.Equal(0, calls);
+        Assert.Contains("ConfigZombiePath row 2, action_list: item 2 is empty", manager.FailureMessage);
+        Assert.Contains(host.Log.Errors, e => e.StartsWith("ConfigZombiePath row 2, action_list"));
+    }
+}
