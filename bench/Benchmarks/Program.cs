@@ -8,6 +8,7 @@ var scenarios = new List<Scenario>
     CoreScenarios.WaitingRoutines(10_000),
 };
 scenarios.AddRange(TweenScenarios.All());
+scenarios.AddRange(PhysicsScenarios.All());
 
 string? filter = args.Length > 0 ? args[0] : null;
 Console.WriteLine($"{"scenario",-48} {"median µs",10} {"p90 µs",10} {"bytes/frame",12}");

@@ -209,6 +209,7 @@ public sealed class Transform
 
     void MarkDirty()
     {
+        SceneObject.World.TransformChanges++;
         Version++;
         _worldDirty = true;
         foreach (Transform child in _children) child.MarkDirty();

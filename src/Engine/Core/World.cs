@@ -66,6 +66,9 @@ public sealed partial class World
 
     internal long NextObjectId() => ++_nextObjectId;
 
+    /// <summary>Counts every transform change in the world, so modules can skip a scan when nothing moved.</summary>
+    public long TransformChanges { get; internal set; }
+
     // ---------------------------------------------------------------- services and systems
 
     public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;

@@ -72,7 +72,7 @@ public abstract class Collider : Component
 
     protected void ShapeChanged()
     {
-        if (Physics is not null) ShapeDirty = true;
+        if (Physics is not null) { ShapeDirty = true; Physics.MarkShapeDirty(); }
     }
 
     protected internal override void OnEnable() => PhysicsWorld.Of(World).AddCollider(this);

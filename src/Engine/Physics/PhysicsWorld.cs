@@ -273,6 +273,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Pushes every transform, size and scale change made since the last sync to the physics world.</summary>
     internal void Sync()
     {
+        // Nothing moved and no shape changed since the last sync: skip the scan.
+        if (_world.TransformChanges == _syncedTransformChanges && !_anyShapeDirty) return;
+        _anyShapeDirty = false;
         for (int i = 0; i < _bodies.Count; i++)
         {
             Rigidbody rb = _bodies[i];
@@ -284,7 +287,13 @@ public sealed partial class PhysicsWorld
             if (c.ShapeDirty) Rebuild(c);
             else if (c.CachedTransform!.Version != c.SyncedVersion) PushColliderPose(c);
         }
+        _syncedTransformChanges = _world.TransformChanges;
     }
+
+    long _syncedTransformChanges = -1;
+    bool _anyShapeDirty;
+
+    internal void MarkShapeDirty() => _anyShapeDirty = true;
 
     internal void PushBodyPose(Rigidbody rb)
     {

@@ -1,0 +1,96 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Sandbag.Game.Tests.Server;
+
+/// <summary>
+/// A real HTTP server on 127.0.0.1 at a free port, for the client tests. Each request is recorded and
+/// answered by <see cref="Respond"/>; a null answer keeps the connection open and never replies.
+/// </summary>
+internal sealed class LoopbackServer : IDisposable
+{
+    public sealed record Received(string Method, string Path, string? ContentType, string? Uuid, string Body);
+
+    readonly HttpListener _listener;
+    readonly CancellationTokenSource _stop = new();
+    readonly ConcurrentBag<HttpListenerContext> _held = new();
+
+    public LoopbackServer(Func<Received, (int Status, string Body)?> respond)
+    {
+        Respond = respond;
+        for (int attempt = 0; ; attempt++)
+        {
+            Port = FreePort();
+            _listener = new HttpListener();
+            _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
+            try
+            {
+                _listener.Start();
+                break;
+            }
+            catch (HttpListenerException) when (attempt < 5)
+            {
+                _listener.Close();
+            }
+        }
+        _ = Task.Run(Serve);
+    }
+
+    public int Port { get; }
+    public string Root => $"http://127.0.0.1:{Port}/api";
+    public Func<Received, (int Status, string Body)?> Respond { get; set; }
+    public ConcurrentQueue<Received> Requests { get; } = new();
+
+    static int FreePort()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+
+    async Task Serve()
+    {
+        while (!_stop.IsCancellationRequested)
+        {
+            HttpListenerContext context;
+            try { context = await _listener.GetContextAsync(); }
+            catch (Exception) { return; }
+            try
+            {
+                using var reader = new StreamReader(context.Request.InputStream, Encoding.UTF8);
+                string body = await reader.ReadToEndAsync();
+                var received = new Received(context.Request.HttpMethod, context.Request.Url!.AbsolutePath,
+                    context.Request.Headers["Content-Type"], context.Request.Headers["uuid"], body);
+                Requests.Enqueue(received);
+                if (Respond(received) is not { } answer)
+                {
+                    _held.Add(context);
+                    continue;
+                }
+                byte[] bytes = Encoding.UTF8.GetBytes(answer.Body);
+                context.Response.StatusCode = answer.Status;
+                context.Response.ContentLength64 = bytes.Length;
+                await context.Response.OutputStream.WriteAsync(bytes);
+                context.Response.Close();
+            }
+            catch (Exception)
+            {
+                // A client that gave up is no failure of the server.
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        foreach (HttpListenerContext held in _held)
+        {
+            try { held.Response.Abort(); } catch (Exception) { }
+        }
+        try { _listener.Close(); } catch (Exception) { }
+    }
+}
