@@ -10,7 +10,8 @@ namespace Sandbag;
 public static class Program
 {
     const string Usage = """
-        Usage: Sandbag [--frames N] [--screenshot PATH] [--width W] [--height H] [--fps]
+        Usage: Sandbag [--scene NAME] [--frames N] [--screenshot PATH] [--width W] [--height H] [--fps]
+          --scene NAME       open this scene (a build scene or an address) instead of the boot scene
           --frames N         quit after N frames
           --screenshot PATH  save the last frame as a PNG, then quit (after 120 frames unless --frames is given)
           --width W          window width in pixels (default 1280)
@@ -25,7 +26,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        if (!TryParse(args, out WindowOptions options, out string? error))
+        if (!TryParse(args, out WindowOptions options, out string scene, out string? error))
         {
             if (error is not null) Console.Error.WriteLine(error);
             Console.Error.WriteLine(Usage);
@@ -41,7 +42,7 @@ public static class Program
             var world = new World(seed, logger);
             logger.Info($"Sandbag starting; seed {seed}; log {logPath}");
             RenderSystem.Install(world);
-            if (!SceneLoader.Of(world).LoadSceneNow(BootScene))
+            if (!SceneLoader.Of(world).LoadSceneNow(scene))
                 return 1;
             var window = new WindowHost(world, options);
             return window.Run() ? 0 : 1;
@@ -64,16 +65,17 @@ public static class Program
     }
 
     /// <summary>False with a null error for --help.</summary>
-    static bool TryParse(string[] args, out WindowOptions options, out string? error)
+    static bool TryParse(string[] args, out WindowOptions options, out string scene, out string? error)
     {
         options = new WindowOptions();
+        scene = BootScene;
         error = null;
         for (int i = 0; i < args.Length; i++)
         {
             string arg = args[i];
             if (arg is "-h" or "--help") return false;
             if (arg == "--fps") { options = options with { ShowFps = true }; continue; }
-            if (arg is not ("--frames" or "--screenshot" or "--width" or "--height"))
+            if (arg is not ("--scene" or "--frames" or "--screenshot" or "--width" or "--height"))
             {
                 error = $"Unknown option '{arg}'.";
                 return false;
@@ -84,6 +86,11 @@ public static class Program
                 return false;
             }
             string value = args[++i];
+            if (arg == "--scene")
+            {
+                scene = value;
+                continue;
+            }
             if (arg == "--screenshot")
             {
                 options = options with { ScreenshotPath = value };
