@@ -2,14 +2,19 @@ using System.Numerics;
 using Raylib_cs;
 using Sandbag.Engine.Rendering;
 using static Raylib_cs.Raylib;
+using EngineBlend = Sandbag.Engine.Rendering.BlendMode;
 using EngineColor = Sandbag.Engine.Rendering.Color;
+using Material = Raylib_cs.Material;
+using RlBlend = Raylib_cs.BlendMode;
 using RlColor = Raylib_cs.Color;
 
 namespace Sandbag.Engine.RaylibBackend;
 
 /// <summary>
 /// Draws the engine's display list. Meshes are made once; every draw is one unit primitive under its
-/// world matrix, converted to Raylib's axes by <see cref="DrawSpace"/>.
+/// world matrix, converted to Raylib's axes by <see cref="DrawSpace"/>. Order: opaque meshes, blob
+/// shadows, see-through meshes far to near, lines, billboards; then the full-screen overlays, which the
+/// window's screen layer (the interface) draws over.
 /// </summary>
 /// <remarks>
 /// Unit sizes, which the engine's colliders match: box 1×1×1 centred; sphere diameter 1; cylinder height 2,
@@ -27,6 +32,12 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
     readonly Material _material;
     readonly Shader _shader;
     readonly int _locUnlit, _locAmbient, _locLightCount, _locLightDirection, _locLightColor, _locViewPosition, _locFogColor, _locFogRange;
+    readonly int _locAdditive, _locEmission, _locThreshold, _locEdgeColor, _locEdgeWidth, _locRim;
+    readonly EffectsDrawer _effects;
+    float[] _sortKeys = new float[64];
+    int[] _sortOrder = new int[64];
+    Surface _surface;
+    bool _surfaceSet;
     readonly Vector3[] _lightDirections = new Vector3[LitShader.MaxDirectionalLights];
     readonly Vector3[] _lightColors = new Vector3[LitShader.MaxDirectionalLights];
     bool _warnedLights;
@@ -42,6 +53,13 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
         _locViewPosition = GetShaderLocation(_shader, "viewPosition");
         _locFogColor = GetShaderLocation(_shader, "fogColor");
         _locFogRange = GetShaderLocation(_shader, "fogRange");
+        _locAdditive = GetShaderLocation(_shader, "additive");
+        _locEmission = GetShaderLocation(_shader, "emission");
+        _locThreshold = GetShaderLocation(_shader, "threshold");
+        _locEdgeColor = GetShaderLocation(_shader, "edgeColor");
+        _locEdgeWidth = GetShaderLocation(_shader, "edgeWidth");
+        _locRim = GetShaderLocation(_shader, "rim");
+        _effects = new EffectsDrawer();
         _material = LoadMaterialDefault();
         _material.Shader = _shader;
 
@@ -77,6 +95,7 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
         if (frame.Camera is not CameraView view)
         {
             ClearBackground(ToRaylib(NoCameraBackground));
+            _effects.DrawOverlays(frame, GetScreenWidth(), GetScreenHeight());
             return;
         }
         ClearBackground(ToRaylib(view.Background));
@@ -85,29 +104,83 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
         var camera = new Camera3D(eye, target, up, view.FieldOfView, CameraProjection.Perspective);
 
         SetFrameUniforms(frame, eye, logger);
+        _effects.BeginFrame(frame, view);
         Rlgl.SetClipPlanes(view.NearClip, view.FarClip);
         BeginMode3D(camera);
-        int unlit = -1;
-        foreach (MeshDraw draw in frame.Meshes)
+
+        // Opaque surfaces first; see-through ones wait, then go far to near over the shadows.
+        int transparent = 0;
+        for (int i = 0; i < frame.Meshes.Count; i++)
         {
-            if (!_shapes.TryGetValue(draw.Shape, out Part[]? parts)) continue;
-            int wantUnlit = draw.Unlit ? 1 : 0;
-            if (wantUnlit != unlit)
+            MeshDraw draw = frame.Meshes[i];
+            if (draw.Blend == EngineBlend.Opaque)
             {
-                unlit = wantUnlit;
-                SetShaderValue(_shader, _locUnlit, unlit, ShaderUniformDataType.Int);
+                DrawMeshDraw(draw);
+                continue;
             }
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(draw.Color);
-            Matrix4x4 world = DrawSpace.Matrix(draw.World);
-            bool flip = DrawSpace.FlipsWinding(world);
-            if (flip) Rlgl.SetCullFace(0); // front faces of a mirrored mesh point inwards
-            foreach (Part part in parts)
-                // Raylib matrices are column-vector, System.Numerics row-vector: hand over the transpose.
-                DrawMesh(part.Mesh, _material, Matrix4x4.Transpose(part.Offset * world));
-            if (flip) Rlgl.SetCullFace(1);
+            if (_sortKeys.Length == transparent)
+            {
+                Array.Resize(ref _sortKeys, transparent * 2);
+                Array.Resize(ref _sortOrder, transparent * 2);
+            }
+            _sortKeys[transparent] = -Vector3.DistanceSquared(DrawSpace.Point(draw.World.Translation), eye);
+            _sortOrder[transparent++] = i;
         }
+        _effects.DrawShadows(frame);
+        if (transparent > 0)
+        {
+            Array.Sort(_sortKeys, _sortOrder, 0, transparent);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            for (int k = 0; k < transparent; k++)
+            {
+                MeshDraw draw = frame.Meshes[_sortOrder[k]];
+                BeginBlendMode(draw.Blend == EngineBlend.Additive ? RlBlend.Additive : RlBlend.Alpha);
+                DrawMeshDraw(draw);
+                EndBlendMode();
+            }
+            Rlgl.EnableDepthMask();
+        }
+        _effects.DrawLines(frame);
+        _effects.DrawBillboards(frame);
         EndMode3D();
+
+        _effects.DrawOverlays(frame, GetScreenWidth(), GetScreenHeight());
     }
+
+    void DrawMeshDraw(MeshDraw draw)
+    {
+        if (!_shapes.TryGetValue(draw.Shape, out Part[]? parts)) return;
+        SetSurfaceUniforms(draw);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(draw.Color);
+        Matrix4x4 world = DrawSpace.Matrix(draw.World);
+        bool flip = DrawSpace.FlipsWinding(world);
+        if (flip) Rlgl.SetCullFace(0); // front faces of a mirrored mesh point inwards
+        foreach (Part part in parts)
+            // Raylib matrices are column-vector, System.Numerics row-vector: hand over the transpose.
+            DrawMesh(part.Mesh, _material, Matrix4x4.Transpose(part.Offset * world));
+        if (flip) Rlgl.SetCullFace(1);
+    }
+
+    /// <summary>Per-surface uniforms, each sent only when it differs from the last draw's.</summary>
+    void SetSurfaceUniforms(MeshDraw draw)
+    {
+        Surface next = new(draw.Unlit ? 1 : 0, draw.Blend == EngineBlend.Additive ? 1 : 0,
+            new Vector3(draw.Emission.R, draw.Emission.G, draw.Emission.B), draw.Threshold,
+            new Vector3(draw.EdgeColor.R, draw.EdgeColor.G, draw.EdgeColor.B), draw.EdgeWidth, draw.Rim);
+        bool all = !_surfaceSet;
+        if (all || next.Unlit != _surface.Unlit) SetShaderValue(_shader, _locUnlit, next.Unlit, ShaderUniformDataType.Int);
+        if (all || next.Additive != _surface.Additive) SetShaderValue(_shader, _locAdditive, next.Additive, ShaderUniformDataType.Int);
+        if (all || next.Emission != _surface.Emission) SetShaderValue(_shader, _locEmission, next.Emission, ShaderUniformDataType.Vec3);
+        if (all || next.Threshold != _surface.Threshold) SetShaderValue(_shader, _locThreshold, next.Threshold, ShaderUniformDataType.Float);
+        if (all || next.Edge != _surface.Edge) SetShaderValue(_shader, _locEdgeColor, next.Edge, ShaderUniformDataType.Vec3);
+        if (all || next.EdgeWidth != _surface.EdgeWidth) SetShaderValue(_shader, _locEdgeWidth, next.EdgeWidth, ShaderUniformDataType.Float);
+        if (all || next.Rim != _surface.Rim) SetShaderValue(_shader, _locRim, next.Rim, ShaderUniformDataType.Float);
+        _surface = next;
+        _surfaceSet = true;
+    }
+
+    readonly record struct Surface(int Unlit, int Additive, Vector3 Emission, float Threshold, Vector3 Edge, float EdgeWidth, float Rim);
 
     void SetFrameUniforms(DisplayList frame, Vector3 eye, Diagnostics.Logger logger)
     {
@@ -154,6 +227,7 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
 
     public void Dispose()
     {
+        _effects.Dispose();
         foreach (Mesh mesh in _meshes) UnloadMesh(mesh);
         _meshes.Clear();
         // Unloads the shader with it.

@@ -1,13 +1,17 @@
 namespace Sandbag.Engine.RaylibBackend;
 
-/// <summary>Flat-coloured primitives lit by directional lights and an ambient term, with linear distance fog.</summary>
+/// <summary>
+/// Flat-coloured primitives lit by directional lights and an ambient term, with linear distance fog,
+/// emission, a noise dissolve with a glowing edge, and a rim brightening for see-through bubbles.
+/// </summary>
 internal static class LitShader
 {
     public const int MaxDirectionalLights = 4;
 
     // Raylib binds the attribute and matrix names below (vertexPosition, mvp, matModel, matNormal,
     // colDiffuse) by itself; matNormal is the inverse transpose of matModel, so non-uniform scale keeps
-    // normals perpendicular to the surface.
+    // normals perpendicular to the surface. The mesh's own vertex position feeds the dissolve noise, so
+    // the pattern sticks to the object as it moves.
     public const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -17,20 +21,26 @@ internal static class LitShader
         uniform mat4 matNormal;
         out vec3 fragPosition;
         out vec3 fragNormal;
+        out vec3 fragLocal;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragLocal = vertexPosition;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
+    // Diffuse is mostly Lambert, so lit faces keep their brightness, with a little half-Lambert mixed in
+    // (SoftShade) that lifts faces turned away and softens the terminator.
     public const string Fragment = """
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
+        in vec3 fragLocal;
         uniform vec4 colDiffuse;
         uniform int unlit;
+        uniform int additive;
         uniform vec3 ambient;
         uniform int lightCount;
         uniform vec3 lightDirection[4];
@@ -38,26 +48,79 @@ internal static class LitShader
         uniform vec3 viewPosition;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
+        uniform vec3 emission;
+        uniform float threshold;
+        uniform vec3 edgeColor;
+        uniform float edgeWidth;
+        uniform float rim;
         out vec4 finalColor;
+
+        const float SoftShade = 0.3;
+
+        float hash(vec3 p)
+        {
+            p = fract(p * 0.3183099 + 0.1);
+            p *= 17.0;
+            return fract(p.x * p.y * p.z * (p.x + p.y + p.z));
+        }
+
+        float noise(vec3 x)
+        {
+            vec3 i = floor(x);
+            vec3 f = fract(x);
+            f = f * f * (3.0 - 2.0 * f);
+            return mix(mix(mix(hash(i), hash(i + vec3(1, 0, 0)), f.x),
+                           mix(hash(i + vec3(0, 1, 0)), hash(i + vec3(1, 1, 0)), f.x), f.y),
+                       mix(mix(hash(i + vec3(0, 0, 1)), hash(i + vec3(1, 0, 1)), f.x),
+                           mix(hash(i + vec3(0, 1, 1)), hash(i + vec3(1, 1, 1)), f.x), f.y), f.z);
+        }
+
         void main()
         {
+            vec3 edge = vec3(0.0);
+            if (threshold > 0.0)
+            {
+                if (threshold >= 1.0) discard;
+                float n = noise(fragLocal * 4.0) * 0.65 + noise(fragLocal * 11.0 + 7.0) * 0.35;
+                // Stretch the noise's bunched middle over 0..1 so the threshold eats the surface evenly.
+                n = clamp((n - 0.22) / 0.56, 0.001, 1.0);
+                if (n < threshold) discard;
+                edge = edgeColor * 2.5 * (1.0 - smoothstep(0.0, max(edgeWidth, 1e-4), n - threshold));
+            }
+
             vec3 color = colDiffuse.rgb;
+            float alpha = colDiffuse.a;
+            vec3 n = normalize(fragNormal);
             if (unlit == 0)
             {
-                vec3 n = normalize(fragNormal);
                 vec3 light = ambient;
                 for (int i = 0; i < lightCount; i++)
-                    light += lightColor[i] * max(dot(n, -lightDirection[i]), 0.0);
+                {
+                    float d = dot(n, -lightDirection[i]);
+                    float wrapped = d * 0.5 + 0.5;
+                    light += lightColor[i] * (max(d, 0.0) * (1.0 - SoftShade) + wrapped * wrapped * SoftShade);
+                }
                 color *= light;
             }
-            // fogRange.y <= fogRange.x means no fog.
+            if (rim > 0.0)
+            {
+                vec3 toEye = normalize(viewPosition - fragPosition);
+                float f = 1.0 - abs(dot(n, toEye));
+                f *= f;
+                color *= 1.0 + rim * f;
+                alpha = clamp(alpha * (1.0 + rim * f), 0.0, 1.0);
+            }
+            color += emission + edge;
+
+            // fogRange.y <= fogRange.x means no fog. Additive surfaces fade out instead of turning fog-coloured.
             if (fogRange.y > fogRange.x)
             {
                 float d = length(fragPosition - viewPosition);
                 float f = clamp((d - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
-                color = mix(color, fogColor, f);
+                if (additive != 0) color *= 1.0 - f;
+                else color = mix(color, fogColor, f);
             }
-            finalColor = vec4(color, colDiffuse.a);
+            finalColor = vec4(color, alpha);
         }
         """;
 }

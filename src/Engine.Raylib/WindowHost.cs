@@ -2,6 +2,7 @@ using Raylib_cs;
 using Sandbag.Engine.Audio;
 using Sandbag.Engine.Input;
 using Sandbag.Engine.Rendering;
+using Screen = Sandbag.Engine.UI.Screen;
 using static Raylib_cs.Raylib;
 
 namespace Sandbag.Engine.RaylibBackend;
@@ -49,6 +50,7 @@ public sealed class WindowHost
         Func<double>? previousClock = _world.Time.RealClock;
         var renderer = new DisplayListRenderer();
         RaylibAudioDevice? audioDevice = null;
+        UiRenderer? ui = null;
         try
         {
             SetTargetFPS(60);
@@ -59,14 +61,18 @@ public sealed class WindowHost
             input.Device = new RaylibInputDevice(_world.Logger);
             audioDevice = new RaylibAudioDevice(_world.Logger);
             AudioSystem.Of(_world).Device = audioDevice;
+            ui = new UiRenderer(_world);
             _world.Logger.Info($"Window open at {GetScreenWidth()}x{GetScreenHeight()}.");
 
+            Screen screen = Screen.Of(_world);
             while (!_closeRequested && !WindowShouldClose())
             {
+                screen.Set(GetScreenWidth(), GetScreenHeight());
                 _world.Step(GetFrameTime());
 
                 BeginDrawing();
                 renderer.Draw(renderSystem.Frame, _world.Logger);
+                ui.Draw();
                 DrawScreenLayer?.Invoke();
                 if (_options.ShowFps) DrawFPS(8, 8);
                 FramesDrawn++;
@@ -79,6 +85,7 @@ public sealed class WindowHost
         finally
         {
             _world.Time.RealClock = previousClock;
+            ui?.Dispose();
             audioDevice?.Dispose();
             renderer.Dispose();
             CloseWindow();

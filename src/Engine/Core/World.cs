@@ -61,6 +61,9 @@ public sealed partial class World
     /// <summary>Raised when an object is finally destroyed, so modules can drop what they hold for it (tweens, bodies).</summary>
     public event Action<SceneObject>? ObjectDestroyed;
 
+    /// <summary>Raised after a scene's objects are destroyed, so modules can drop what they built for it.</summary>
+    public event Action<Scene>? SceneUnloaded;
+
     /// <summary>Raised when a component is finally destroyed.</summary>
     public event Action<Component>? ComponentDestroyed;
 
@@ -73,6 +76,7 @@ public sealed partial class World
 
     public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out object? s) ? (T)s : null;
+    public void RemoveService<T>() where T : class => _services.Remove(typeof(T));
     public T RequireService<T>() where T : class =>
         GetService<T>() ?? throw new InvalidOperationException($"The world has no {typeof(T).Name}.");
 
@@ -533,6 +537,7 @@ public sealed partial class World
         foreach (SceneObject root in scene.Roots.ToArray()) DestroyImmediate(root);
         scene.IsLoaded = false;
         _scenes.Remove(scene);
+        SceneUnloaded?.Invoke(scene);
         if (ActiveScene == scene)
         {
             ActiveScene = _scenes.FirstOrDefault(s => !s.IsPersistent) ?? CreateScene("Untitled", -1);

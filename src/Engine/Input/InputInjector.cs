@@ -16,7 +16,8 @@ public sealed class InputInjector : IInputDevice
 
     public InputInjector()
     {
-        ScreenSize = new Vector2(1600, 900);
+        // Same size as the headless screen, so pointer and camera maths agree in tests.
+        ScreenSize = new Vector2(1280, 720);
         _held.MousePosition = ScreenSize / 2f;
     }
 

@@ -65,6 +65,13 @@ public sealed class NavigationSurface
     {
         NavigationSurface surface = NavigationSurfaceBuilder.Build(world, settings ?? new NavBuildSettings());
         world.SetService(surface);
+        // The surface describes one scene's ground; the next scene builds its own on first use.
+        void Forget(Scene _)
+        {
+            if (world.GetService<NavigationSurface>() == surface) world.RemoveService<NavigationSurface>();
+            world.SceneUnloaded -= Forget;
+        }
+        world.SceneUnloaded += Forget;
         return surface;
     }
 

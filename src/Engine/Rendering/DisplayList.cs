@@ -2,15 +2,91 @@ using System.Numerics;
 
 namespace Sandbag.Engine.Rendering;
 
-public readonly record struct MeshDraw(PrimitiveShape Shape, Matrix4x4 World, Color Color, bool Unlit);
+/// <summary>
+/// One primitive under its world matrix. <see cref="Color"/> is the final surface colour (tint, intensity
+/// and alpha applied); <see cref="Emission"/> is added on top, unlit.
+/// </summary>
+public readonly record struct MeshDraw(PrimitiveShape Shape, Matrix4x4 World, Color Color, bool Unlit)
+{
+    public BlendMode Blend { get; init; }
+    public Color Emission { get; init; }
+
+    /// <summary>Dissolve threshold 0..1; 0 draws the whole surface.</summary>
+    public float Threshold { get; init; }
+    public Color EdgeColor { get; init; }
+    public float EdgeWidth { get; init; }
+    public float Rim { get; init; }
+
+    internal static MeshDraw From(PrimitiveShape shape, Matrix4x4 world, Material m)
+    {
+        Color c = m.Color * m.TintColor;
+        float k = m.Intensity;
+        return new MeshDraw(shape, world, new Color(c.R * k, c.G * k, c.B * k, Math.Clamp(m.FinalAlpha, 0f, 1f)), m.Unlit)
+        {
+            Blend = m.Blend,
+            Emission = new Color(m.EmissionColor.R * m.Emission * k, m.EmissionColor.G * m.Emission * k, m.EmissionColor.B * m.Emission * k),
+            Threshold = Math.Clamp(m.Threshold, 0f, 1f),
+            EdgeColor = m.EdgeColor,
+            EdgeWidth = m.EdgeWidth,
+            Rim = m.Rim,
+        };
+    }
+}
 
 public readonly record struct CameraView(Vector3 Position, Quaternion Rotation, float FieldOfView, float NearClip, float FarClip, Color Background);
 
 public readonly record struct DirectionalLight(Vector3 Direction, Color Color);
 
+/// <summary>The small procedural images effects are drawn with; the backend makes them once.</summary>
+public enum EffectTexture
+{
+    /// <summary>A round dot fading softly to its edge.</summary>
+    Soft,
+    /// <summary>A thin bright ring.</summary>
+    Ring,
+    /// <summary>A lumpy cloud puff, for smoke, dust and gas.</summary>
+    Puff,
+    /// <summary>Bright core across its height, broken streaks along its length: scrolls well along a beam.</summary>
+    Beam,
+    /// <summary>Plain white.</summary>
+    Solid,
+}
+
+/// <summary>
+/// A camera-facing square of <see cref="Size"/> metres at <see cref="Position"/>. With a non-zero
+/// <see cref="Stretch"/> it is a streak instead: that world vector long, centred on the position, turned
+/// about it to face the camera.
+/// </summary>
+public readonly record struct BillboardDraw(Vector3 Position, float Size, Color Color, EffectTexture Texture, BlendMode Blend)
+{
+    public Vector3 Stretch { get; init; }
+}
+
+/// <summary>
+/// A camera-facing strip through <see cref="PointCount"/> world points of <see cref="DisplayList.LinePoints"/>,
+/// widths and colours running from start to end. The texture runs once from start to end, times the scale, plus the offset.
+/// </summary>
+public readonly record struct LineDraw(int FirstPoint, int PointCount, float StartWidth, float EndWidth, Color StartColor, Color EndColor,
+    EffectTexture Texture, Vector2 TextureOffset, Vector2 TextureScale, BlendMode Blend);
+
+/// <summary>A soft dark disc lying on the ground.</summary>
+public readonly record struct BlobShadowDraw(Vector3 Center, float Radius, float Opacity);
+
+public enum OverlayKind
+{
+    /// <summary>A red vignette thickest at the screen edges.</summary>
+    Blood,
+    /// <summary>The whole screen in one colour.</summary>
+    Cover,
+}
+
+/// <summary>A full-screen layer drawn over the 3D scene and under the interface; its colour's alpha is its strength.</summary>
+public readonly record struct OverlayDraw(OverlayKind Kind, Color Color);
+
 /// <summary>
 /// What one frame draws, built by the engine after the late update and executed by a backend.
-/// Nothing draws during an update, and nothing updates during drawing.
+/// Nothing draws during an update, and nothing updates during drawing. Lists keep their capacity
+/// from frame to frame, so a steady scene builds its list without allocating.
 /// </summary>
 public sealed class DisplayList
 {
@@ -19,6 +95,13 @@ public sealed class DisplayList
     public List<DirectionalLight> DirectionalLights { get; } = new();
     public Color Ambient { get; internal set; } = new(0.35f, 0.35f, 0.4f);
     public (Color Color, float Start, float End)? Fog { get; internal set; }
+    public List<BlobShadowDraw> Shadows { get; } = new();
+    public List<BillboardDraw> Billboards { get; } = new();
+    public List<LineDraw> Lines { get; } = new();
+    public List<Vector3> LinePoints { get; } = new();
+
+    /// <summary>Full-screen layers, bottom first.</summary>
+    public List<OverlayDraw> Overlays { get; } = new();
 
     internal void Clear()
     {
@@ -27,46 +110,10 @@ public sealed class DisplayList
         DirectionalLights.Clear();
         Fog = null;
         Ambient = new Color(0.35f, 0.35f, 0.4f);
-    }
-}
-
-/// <summary>Builds the <see cref="DisplayList"/> in the render phase of each frame.</summary>
-public sealed class RenderSystem : IWorldSystem
-{
-    public DisplayList Frame { get; } = new();
-
-    public static RenderSystem Install(World world)
-    {
-        var system = world.GetService<RenderSystem>();
-        if (system is not null) return system;
-        system = new RenderSystem();
-        world.SetService(system);
-        world.AddSystem(FramePhase.Render, system);
-        return system;
-    }
-
-    public void Run(World world)
-    {
-        RenderRegistry reg = RenderRegistry.Of(world);
-        DisplayList frame = Frame;
-        frame.Clear();
-        Camera? cam = Camera.Main(world);
-        if (cam is not null)
-            frame.Camera = new CameraView(cam.Transform.Position, cam.Transform.Rotation, cam.FieldOfView, cam.NearClip, cam.FarClip, cam.Background);
-        Color ambient = Color.Black;
-        bool anyAmbient = false;
-        foreach (Light l in reg.Lights)
-        {
-            if (l.Kind == LightKind.Ambient) { ambient = new Color(ambient.R + l.Color.R * l.Intensity, ambient.G + l.Color.G * l.Intensity, ambient.B + l.Color.B * l.Intensity); anyAmbient = true; }
-            else frame.DirectionalLights.Add(new DirectionalLight(l.Transform.Forward, l.Color * l.Intensity));
-        }
-        if (anyAmbient) frame.Ambient = ambient;
-        if (reg.Fogs.Count > 0)
-        {
-            Fog f = reg.Fogs[0];
-            frame.Fog = (f.Color, f.StartDistance, f.EndDistance);
-        }
-        foreach (MeshRenderer r in reg.Renderers)
-            frame.Meshes.Add(new MeshDraw(r.Shape, r.Transform.LocalToWorld, r.Color, r.Unlit));
+        Shadows.Clear();
+        Billboards.Clear();
+        Lines.Clear();
+        LinePoints.Clear();
+        Overlays.Clear();
     }
 }

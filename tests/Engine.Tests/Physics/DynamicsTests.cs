@@ -82,7 +82,7 @@ public class DynamicsTests
         var body = mover.SceneObject.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         var moverLog = mover.SceneObject.AddComponent<ContactLog>();
-        mover.SceneObject.AddComponent<Slider>().Velocity = new Vector3(2, 0, 0);
+        mover.SceneObject.AddComponent<ConstantSlide>().Velocity = new Vector3(2, 0, 0);
 
         f.Host.StepSeconds(4f);
 
@@ -158,7 +158,7 @@ public class DynamicsTests
         Assert.True(body.Transform.Position.Y < y - 0.5f);
     }
 
-    sealed class Slider : Component
+    sealed class ConstantSlide : Component
     {
         public Vector3 Velocity;
 

@@ -1,0 +1,69 @@
+using System.Numerics;
+
+namespace Sandbag.Engine.Rendering;
+
+/// <summary>Builds the <see cref="DisplayList"/> in the render phase of each frame.</summary>
+public sealed class RenderSystem : IWorldSystem
+{
+    public DisplayList Frame { get; } = new();
+
+    /// <summary>
+    /// Adds the world's render system once. It also registers the effect templates ("Effects/Fire"...)
+    /// with the world's resources, so scenes and templates can place them.
+    /// </summary>
+    public static RenderSystem Install(World world)
+    {
+        var system = world.GetService<RenderSystem>();
+        if (system is not null) return system;
+        ParticleSimulation.Ensure(world);
+        system = new RenderSystem();
+        world.SetService(system);
+        world.AddSystem(FramePhase.Render, system);
+        ParticlePresets.Register(Content.Resources.Of(world));
+        return system;
+    }
+
+    public void Run(World world)
+    {
+        RenderRegistry reg = RenderRegistry.Of(world);
+        DisplayList frame = Frame;
+        frame.Clear();
+        Camera? cam = Camera.Main(world);
+        if (cam is not null)
+            frame.Camera = new CameraView(cam.Transform.Position, cam.Transform.Rotation, cam.FieldOfView, cam.NearClip, cam.FarClip, cam.Background);
+        Color ambient = Color.Black;
+        bool anyAmbient = false;
+        foreach (Light l in reg.Lights)
+        {
+            if (l.Kind == LightKind.Ambient) { ambient = new Color(ambient.R + l.Color.R * l.Intensity, ambient.G + l.Color.G * l.Intensity, ambient.B + l.Color.B * l.Intensity); anyAmbient = true; }
+            else frame.DirectionalLights.Add(new DirectionalLight(l.Transform.Forward, l.Color * l.Intensity));
+        }
+        if (anyAmbient) frame.Ambient = ambient;
+        if (reg.Fogs.Count > 0)
+        {
+            Fog f = reg.Fogs[0];
+            frame.Fog = (f.Color, f.StartDistance, f.EndDistance);
+        }
+        foreach (MeshRenderer r in reg.Renderers)
+            frame.Meshes.Add(MeshDraw.From(r.Shape, r.Transform.LocalToWorld, r.Current));
+
+        if (RenderSettings.Of(world).Shadows == ShadowMode.Blob)
+            foreach (BlobShadow s in reg.BlobShadows) AddShadow(frame, s);
+
+        float time = (float)world.Time.Time;
+        foreach (ShieldEffect s in reg.Shields) s.AddTo(frame);
+        foreach (ParticleSystem p in reg.Particles) p.AddTo(frame);
+        foreach (LineRenderer l in reg.Lines) l.AddTo(frame, time);
+        foreach (ScreenOverlay o in reg.Overlays) o.AddTo(frame);
+    }
+
+    static void AddShadow(DisplayList frame, BlobShadow s)
+    {
+        Vector3 p = s.Transform.Position;
+        float height = p.Y - s.GroundHeight;
+        if (height < -0.05f || height >= s.MaxHeight || s.Opacity <= 0f) return;
+        float rise = Math.Max(height, 0f) / s.MaxHeight;
+        float radius = s.Radius * (1f + 0.5f * rise);
+        frame.Shadows.Add(new BlobShadowDraw(new Vector3(p.X, s.GroundHeight, p.Z), radius, s.Opacity * (1f - rise)));
+    }
+}
