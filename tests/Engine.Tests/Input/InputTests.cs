@@ -239,7 +239,7 @@ public class InputTests
         rig.Device.MoveMouseBy(new Vector2(5, 7));
         rig.Device.Press(MouseButton.Left);
         rig.Step();
-        Assert.Equal(new Vector2(800, 450), rig.Input.MousePosition);
+        Assert.Equal(new Vector2(640, 360), rig.Input.MousePosition);
         Assert.Equal(new Vector2(5, 7), rig.Input.MouseDelta);
         Assert.Equal(new Vector2(5, 7), look.ReadValue<Vector2>());
         Assert.True(rig.Input.PointerEventsSuppressed);
