@@ -12,6 +12,7 @@ public class GalleryTests
     [InlineData("RigGallery")]
     [InlineData("EffectsGallery")]
     [InlineData("PhysicsPlayground")]
+    [InlineData("TestBattle")]
     public void A_gallery_loads_strictly_and_runs_without_errors(string scene)
     {
         var host = new HeadlessHost();
