@@ -13,6 +13,7 @@ public class GalleryTests
     [InlineData("EffectsGallery")]
     [InlineData("PhysicsPlayground")]
     [InlineData("TestBattle")]
+    [InlineData("ZombieRange")]
     public void A_gallery_loads_strictly_and_runs_without_errors(string scene)
     {
         var host = new HeadlessHost();
