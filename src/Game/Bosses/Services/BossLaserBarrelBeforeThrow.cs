@@ -1,0 +1,26 @@
+using System.Numerics;
+using Sandbag.Game.Core;
+using Sandbag.Game.Enemies;
+
+namespace Sandbag.Game.Bosses;
+
+/// <summary>
+/// The hit zone of the barrel the laser boss holds before a throw. The player's shots wear its health
+/// down like any hit zone; at 0 or less it tells the boss that the barrel broke.
+/// </summary>
+public class BossLaserBarrelBeforeThrow : EnemyOnDamage
+{
+    public float currentHP = 100f;
+
+    /// <summary>Raised by every hit that leaves the barrel at 0 health or less.</summary>
+    public event Action? barrelBreakEvent;
+
+    /// <summary>Called by the boss each time it picks up a barrel.</summary>
+    public void Setup() => currentHP = ConfigManager.configDefault?.bossLaserBarrelHP ?? 100f;
+
+    public override void ApplyDamage(Vector3 force, Vector3 point, int damage, int idWeapon, int index_magazin, Action<object?>? callback)
+    {
+        currentHP -= damage;
+        if (currentHP <= 0f) barrelBreakEvent?.Invoke();
+    }
+}

@@ -1,0 +1,53 @@
+using System.Diagnostics;
+using Sandbag.Engine.Content;
+using Sandbag.Game.Core;
+using Sandbag.Game.Enemies;
+using Sandbag.Game.Missions;
+using Sandbag.Game.Tests.Core.DataTable;
+using Sandbag.Game.Tests.Missions;
+using Xunit.Abstractions;
+
+namespace Sandbag.Game.Tests.Bots;
+
+/// <summary>
+/// Measures, without judging it, the frame time of the heaviest wave of the zombie missions whose battle
+/// scene is authored: every zombie of the wave placed at once, walking in and clawing at the cover.
+/// </summary>
+[Collection(ConfigTablesCollection.Name)]
+public class HeaviestWaveMeasurement(ITestOutputHelper output)
+{
+    [Fact]
+    public void The_heaviest_authored_wave_simulated_headless_per_frame()
+    {
+        using var kit = new MissionKit(frameDelta: 1f / 60f);
+        SceneLoader scenes = SceneLoader.Of(kit.World);
+        var authored = ConfigManager.configBattle.records.Where(b => scenes.BuildScenes.Any(s => s.Name == b.scene_name)).Select(b => b.id).ToHashSet();
+        var heaviest = (
+            from mission in ConfigManager.configZombieMission.records
+            where authored.Contains(mission.battle_id)
+            from wave in ConfigManager.configZombieMissionDetail.GetListConfig(mission.mission_detail_id).Select((w, i) => (w, i))
+            let rows = ConfigManager.configEnemyZombie.GetListWaveConfig(mission.battle_id, wave.w.enemy_zombie_id)
+            orderby rows.Count descending
+            select (mission, wave.w, wave.i, rows)).First();
+
+        MissionZombieManager director = kit.Launch(heaviest.mission.id);
+        director.StopRoutine(MissionZombieManager.WaveRoutine);
+        director.indexWaveConfig = heaviest.i;
+        director.currentConfigZombieMissionDetail = heaviest.w;
+        foreach (ConfigEnemyZombieRecord row in heaviest.rows) director.CreateEnemyZombie(row);
+        Assert.Equal(heaviest.rows.Count, EnemyRegistry.Of(kit.World).Enemies.Count(e => e.isAlive && e.IsActiveAndEnabled));
+        kit.Host.StepFrames(30);
+
+        var frames = new List<double>();
+        var clock = new Stopwatch();
+        for (int i = 0; i < 60 * 40; i++)
+        {
+            clock.Restart();
+            kit.Host.StepFrame();
+            frames.Add(clock.Elapsed.TotalMilliseconds);
+        }
+        frames.Sort();
+        output.WriteLine($"mission {heaviest.mission.id} wave {heaviest.i + 1}: {heaviest.rows.Count} zombies, 40 s of play at 60 Hz: "
+            + $"mean {frames.Average():0.00} ms, median {frames[frames.Count / 2]:0.00} ms, 95th {frames[(int)(frames.Count * 0.95)]:0.00} ms, max {frames[^1]:0.00} ms per frame");
+    }
+}

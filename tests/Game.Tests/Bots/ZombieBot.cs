@@ -1,0 +1,178 @@
+using System.Numerics;
+using Sandbag.Engine;
+using Sandbag.Engine.Input;
+using Sandbag.Engine.Mathematics;
+using Sandbag.Engine.Physics;
+using Sandbag.Game.Core;
+using Sandbag.Game.Enemies;
+using Sandbag.Game.Player;
+using Sandbag.Engine.Rendering;
+
+namespace Sandbag.Game.Tests.Bots;
+
+/// <summary>
+/// Plays a zombie mission through the desktop controls, as a player at the keyboard would: the mouse turns
+/// the view onto the head of the nearest zombie, the left button fires while the sight is on it, R
+/// reloads an empty clip. Everything goes through the input injector and the player's input hub.
+/// <para>
+/// The player's gun is still the placeholder, which fires and reloads but hits nothing. Each shot it fires
+/// is therefore resolved here the way a hitscan gun does it: a ray from the camera through the screen
+/// centre onto the hit zones, carrying the equipped weapon's damage, weapon id and magazine. The
+/// placeholder carries only a token reserve and takes no dropped guns, so the bot starts it with a large one.
+/// </para>
+/// </summary>
+internal sealed class ZombieBot
+{
+    const float AimGain = 0.8f;
+
+    /// <summary>Closer than this the bot goes for the head.</summary>
+    const float HeadShotRange = 8f;
+
+    /// <summary>The sight this near the aim point counts as on the zombie.</summary>
+    const float FireCone = 2f;
+
+    readonly World _world;
+    readonly InputInjector _input = new() { ScreenSize = new Vector2(1280, 720) };
+    readonly ConfigWeaponRecord _weapon;
+    bool _firing;
+    bool _reloadPressed;
+    int _lastClip = -1;
+    int _magazine = 1;
+
+    public ZombieBot(World world, int reserve)
+    {
+        _world = world;
+        InputSystem input = InputSystem.Of(world);
+        input.Device = _input;
+        input.CursorLock = CursorLockMode.Locked;
+        int equipped = DataAPIController.instance.GetCurrrentWP();
+        _weapon = ConfigManager.configWeapon.GetRecord(equipped)!;
+        Reserve = reserve;
+    }
+
+    public int Shots { get; private set; }
+    public int Hits { get; private set; }
+    public int Reserve { get; }
+
+    Camera? Camera => _world.FindFirstOfType<TPS_ThirdPersonCamera>()?.cam;
+    StandInGun? Gun => _world.FindFirstOfType<StandInGun>();
+
+    /// <summary>One frame of play; call before each step.</summary>
+    public void Tick(float dt)
+    {
+        if (PlayerControl_KMW.instance is not { isDead: false } || Camera is not { } cam)
+        {
+            SetFire(false);
+            return;
+        }
+        StandInGun? gun = Gun;
+        if (gun is not null && _lastClip < 0) gun.totalBullet = Reserve;
+        ResolveShots(cam, gun);
+
+        if (Nearest(cam.Transform.Position) is not { } target)
+        {
+            SetFire(false);
+            return;
+        }
+        Vector3 forward = cam.Transform.Forward;
+        Vector3 wanted = VectorMath.SafeNormalize(target.Aim - cam.Transform.Position);
+        float yawError = Wrap(Yaw(wanted) - Yaw(forward));
+        float pitchError = Pitch(wanted) - Pitch(forward);
+        float sensitivity = TPS_InputManager.instance?.sensitivity ?? 1f;
+        // The view turns by 6 × the look delta per second, and tilts up as the mouse moves up the screen.
+        float k = AimGain / (6f * dt * MathF.Max(0.01f, sensitivity));
+        _input.MoveMouseBy(new Vector2(yawError * k, pitchError * k));
+
+        // Fire while the sight is on the zombie or close to it; the gun's kick is taken back frame by frame.
+        float off = MathF.Acos(Math.Clamp(Vector3.Dot(forward, wanted), -1f, 1f)) * Rotations.Rad2Deg;
+        bool onTarget = off < FireCone || PhysicsWorld.Of(_world).Raycast(cam.Transform.Position, forward, out RaycastHit hit, 200f, ShotLayers.DefaultShotMask)
+            && hit.SceneObject.GetComponentInParent<EnemyControl>(includeInactive: true) == target.Zombie;
+        bool empty = gun is not null && gun.bullet_in_clip == 0;
+        SetFire(onTarget && !empty);
+        if (_reloadPressed)
+        {
+            _input.Release(Key.R);
+            _reloadPressed = false;
+        }
+        else if (empty && gun is { isReloading: false, totalBullet: > 0 })
+        {
+            _input.Press(Key.R);
+            _reloadPressed = true;
+        }
+    }
+
+    /// <summary>Every round the placeholder gun spent since the last frame is one shot along the screen centre.</summary>
+    void ResolveShots(Camera cam, StandInGun? gun)
+    {
+        if (gun is null) return;
+        int clip = gun.bullet_in_clip;
+        if (_lastClip >= 0 && clip > _lastClip) _magazine++;
+        int spent = _lastClip >= 0 && clip < _lastClip ? _lastClip - clip : 0;
+        _lastClip = clip;
+        for (int i = 0; i < spent; i++)
+        {
+            Shots++;
+            Vector3 from = cam.Transform.Position;
+            Vector3 direction = cam.Transform.Forward;
+            if (!PhysicsWorld.Of(_world).Raycast(from, direction, out RaycastHit hit, 200f, ShotLayers.DefaultShotMask)) continue;
+            if (hit.SceneObject.GetComponent<EnemyOnDamage>() is not { } zone) continue;
+            Hits++;
+            zone.ApplyDamage(direction * 10f, hit.Point, _weapon.damage, _weapon.id, _magazine, null);
+        }
+    }
+
+    /// <summary>
+    /// The nearest live zombie in sight and where to aim: its chest while it is far, its head once it is close
+    /// or when only the head shows over the cover.
+    /// </summary>
+    (EnemyControl Zombie, Vector3 Aim)? Nearest(Vector3 from)
+    {
+        (EnemyControl, Vector3)? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (EnemyControl e in EnemyRegistry.Of(_world).Enemies)
+        {
+            if (!e.isAlive || !e.IsActiveAndEnabled || e is not ZombieControl) continue;
+            float d = Vector3.Distance(from, e.Transform.Position);
+            if (d >= bestDistance) continue;
+            TypeBodyHit[] parts = d < HeadShotRange ? [TypeBodyHit.HEAD, TypeBodyHit.UP] : [TypeBodyHit.UP, TypeBodyHit.HEAD];
+            foreach (TypeBodyHit part in parts)
+            {
+                EnemyOnDamage? zone = e.GetComponentsInChildren<EnemyOnDamage>().Find(z => z.typeBodyHit == part);
+                if (zone?.GetComponent<Collider>() is not { } c) continue;
+                Vector3 at = zone.Transform.TransformPoint(c.Center);
+                if (!InSight(from, at, e)) continue;
+                bestDistance = d;
+                best = (e, at);
+                break;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Nothing but the zombie itself between the camera and the point.</summary>
+    bool InSight(Vector3 from, Vector3 at, EnemyControl zombie)
+    {
+        if (!PhysicsWorld.Of(_world).Raycast(from, at - from, out RaycastHit hit, Vector3.Distance(from, at) + 0.5f, ShotLayers.DefaultShotMask))
+            return true;
+        return hit.SceneObject.GetComponentInParent<EnemyControl>(includeInactive: true) == zombie;
+    }
+
+    void SetFire(bool on)
+    {
+        if (on == _firing) return;
+        _firing = on;
+        if (on) _input.Press(MouseButton.Left);
+        else _input.Release(MouseButton.Left);
+    }
+
+    static float Yaw(Vector3 v) => MathF.Atan2(v.X, v.Z) * Rotations.Rad2Deg;
+
+    static float Pitch(Vector3 v) => MathF.Asin(Math.Clamp(v.Y, -1f, 1f)) * Rotations.Rad2Deg;
+
+    static float Wrap(float degrees)
+    {
+        while (degrees > 180f) degrees -= 360f;
+        while (degrees < -180f) degrees += 360f;
+        return degrees;
+    }
+}

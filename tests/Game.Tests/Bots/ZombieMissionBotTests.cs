@@ -1,0 +1,96 @@
+using System.Diagnostics;
+using Sandbag.Game.Core;
+using Sandbag.Game.Missions;
+using Sandbag.Game.Player;
+using Sandbag.Game.Tests.Core.DataTable;
+using Sandbag.Game.Tests.Missions;
+using Xunit.Abstractions;
+
+namespace Sandbag.Game.Tests.Bots;
+
+/// <summary>Zombie mission 21 played headless from the lobby's launch to the saved result.</summary>
+[Collection(ConfigTablesCollection.Name)]
+public class ZombieMissionBotTests(ITestOutputHelper output)
+{
+    const float Dt = 1f / 30f;
+
+    static (MissionKit Kit, MissionZombieManager Director, List<MissionResult> Results) Launch()
+    {
+        var kit = new MissionKit(seed: 21, frameDelta: Dt);
+        kit.Profile();
+        MissionZombieManager director = kit.Launch(21);
+        var results = new List<MissionResult>();
+        director.OnMissionEnd += results.Add;
+        // The heads-up display frees the controls once its opening cover is gone; there is no display yet.
+        TPS_InputManager.isLockControl = false;
+        return (kit, director, results);
+    }
+
+    static string AnalyticsText(MissionKit kit) => File.ReadAllText(Path.Combine(kit.Directories.DataDirectory, AnalyticsLog.FileName));
+
+    [Fact]
+    public void A_bot_aiming_at_the_nearest_zombie_wins_mission_21_and_the_win_is_saved()
+    {
+        (MissionKit kit, MissionZombieManager director, List<MissionResult> results) = Launch();
+        using (kit)
+        {
+            int coins = kit.Api!.GetCoin();
+            var bot = new ZombieBot(kit.World, reserve: 2000);
+            var clock = Stopwatch.StartNew();
+
+            bool ended = kit.Host.StepUntil(() =>
+            {
+                bot.Tick(Dt);
+                return director.isEndMission;
+            }, 400f);
+
+            foreach (string error in kit.Errors.Distinct()) output.WriteLine("error: " + error);
+            output.WriteLine($"ended {ended} at {kit.World.Time.Time:0.0} s of play in {clock.ElapsedMilliseconds} ms; shots {bot.Shots}, hits {bot.Hits}, health {PlayerControl_KMW.instance?.currentHP}");
+            Assert.True(ended, $"still at wave {director.indexWaveConfig + 1} with {director.currentEnemyNumber} enemies");
+            MissionResult result = Assert.Single(results);
+            Assert.True(result.isWin);
+            Assert.Equal((21, 5, 5), (result.id, result.wave, result.maxWave));
+            Assert.Equal(MissionManager.StarsFor(true, MissionManager.HealthShare(result.hp, result.maxHP)), result.star);
+            Assert.InRange(result.star, 1, 3);
+
+            // Quest 1 is the win, quest 2 a trap (there are none yet), quest 3 ten head shots.
+            PlayerData saved = kit.SavedProfile();
+            MissionData record = saved.dic_mission_Zombie["K_21"];
+            Assert.Equal((5, true, false), (record.stage, record.star_1, record.star_2));
+            Assert.Equal((true, false), (result.star_1, result.star_2));
+            Assert.Equal(result.star_3, record.star_3);
+            Assert.Equal(coins + 200 + (result.star_3 ? 300 : 0), saved.coin);
+            Assert.Equal(22, saved.current_mission_zb);
+            Assert.Contains("\"winMission\"", AnalyticsText(kit));
+            Assert.Equal(0.5f, kit.World.Time.TimeScale);
+        }
+    }
+
+    [Fact]
+    public void A_player_who_never_fires_dies_and_the_loss_is_saved()
+    {
+        (MissionKit kit, MissionZombieManager director, List<MissionResult> results) = Launch();
+        using (kit)
+        {
+            int coins = kit.Api!.GetCoin();
+
+            Assert.True(kit.Host.StepUntil(() => director.isEndMission, 300f), "the zombies never got the player");
+
+            MissionResult result = Assert.Single(results);
+            Assert.False(result.isWin);
+            Assert.Equal((0, 0, 1), (result.hp, result.star, result.wave));
+            Assert.True(PlayerControl_KMW.instance is null || PlayerControl_KMW.instance.isDead);
+            PlayerData saved = kit.SavedProfile();
+            MissionData record = saved.dic_mission_Zombie["K_21"];
+            Assert.Equal((1, 0, false), (record.stage, record.star, record.star_1));
+            Assert.Equal((coins, 21), (saved.coin, saved.current_mission_zb));
+            Assert.Contains("\"failMission\"", AnalyticsText(kit));
+
+            // The zombies stop once the mission is over.
+            int alive = director.currentEnemyNumber;
+            kit.Host.StepSeconds(5f);
+            Assert.Equal(alive, director.currentEnemyNumber);
+            Assert.Single(results);
+        }
+    }
+}

@@ -1,0 +1,54 @@
+using Sandbag.Engine.Mathematics;
+using Sandbag.Game.Core;
+using Sandbag.Game.Enemies;
+using Sandbag.Game.Missions;
+using Sandbag.Game.Tests.Core.DataTable;
+
+namespace Sandbag.Game.Tests.Missions;
+
+/// <summary>Which gun a zombie drop hands out.</summary>
+[Collection(ConfigTablesCollection.Name)]
+public class GunDropTests
+{
+    static bool IsWeapon(int id) => id is > 0 and < 50;
+
+    [Theory]
+    [InlineData(new[] { 8 }, 9, 9, new[] { 8, 9 })] // a new gun from the row joins the list
+    [InlineData(new[] { 8, 9, 4 }, 11, 11, new[] { 8, 9, 4, 11 })] // up to four through drop rows
+    [InlineData(new[] { 8, 9, 4, 11 }, 5, -1, new[] { 8, 9, 4, 11 })] // a full list hands out one of its own
+    [InlineData(new[] { 8, 9 }, 8, -1, new[] { 8, 9 })] // the row names a listed gun (the equipped one)
+    [InlineData(new[] { 8 }, 0, 8, new[] { 8 })] // no gun in the row
+    [InlineData(new[] { 8 }, 77, 8, new[] { 8 })] // the row's gun is no weapon
+    [InlineData(new int[0], 0, 0, new int[0])] // nothing to hand out: no drop
+    public void The_row_gun_or_a_listed_one(int[] list, int rowWeapon, int expected, int[] listAfter)
+    {
+        var guns = list.ToList();
+        var random = new RandomSource(3);
+        var seen = new HashSet<int>();
+        for (int draw = 0; draw < 40; draw++)
+        {
+            var copy = guns.ToList();
+            int chosen = MissionZombieManager.ChooseDropWeapon(copy, new ConfigDropRandomRecord { mission_id = 21, weapon_id = rowWeapon, num_bullet = 10 }, IsWeapon, random);
+            Assert.Equal(listAfter, copy);
+            if (expected >= 0) Assert.Equal(expected, chosen);
+            else Assert.Contains(chosen, list);
+            seen.Add(chosen);
+        }
+        // A pick from the list is uniform: with 40 draws every listed gun comes up.
+        if (expected < 0) Assert.Equal(list.Order(), seen.Order());
+    }
+
+    [Fact]
+    public void A_mission_without_a_drop_row_drops_nothing()
+    {
+        using var kit = new MissionKit();
+        MissionZombieManager director = kit.BareDirector(21);
+        ConfigManager.configDropRandom = new ConfigDropRandom { primaryKeyName = "id" };
+        var dead = kit.World.CreateObject("Dead zombie");
+
+        director.DropGun(new EnemyDieParam { enemyType = EnemyTypeEnum.Zombie, enemyTran = dead.Transform });
+
+        Assert.Null(kit.World.Find("ZombieDropGun"));
+        Assert.Contains(kit.Errors, e => e.Contains("mission 21 has no drop row"));
+    }
+}

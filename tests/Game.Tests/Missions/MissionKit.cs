@@ -1,0 +1,131 @@
+using System.Reflection;
+using Sandbag.Engine;
+using Sandbag.Engine.Content;
+using Sandbag.Engine.Hosting;
+using Sandbag.Engine.Rendering;
+using Sandbag.Engine.Storage;
+using Sandbag.Game.Core;
+using Sandbag.Game.Lobby;
+using Sandbag.Game.Missions;
+using Sandbag.Game.Player;
+using Sandbag.Game.Tests.Core;
+
+namespace Sandbag.Game.Tests.Missions;
+
+/// <summary>
+/// A headless world for mission tests: the authored tables in the loader's fields, stores in a throw-away
+/// folder (never the player's own), a fresh profile, the achievements made, and helpers to launch a zombie
+/// mission through the lobby's launcher and to step it.
+/// </summary>
+internal sealed class MissionKit : IDisposable
+{
+    static TableSet? _authored;
+
+    public MissionKit(ulong seed = 7, float frameDelta = 1f / 60f)
+    {
+        Root = Path.Combine(Path.GetTempPath(), "sandbag-missions-" + Guid.NewGuid().ToString("N"));
+        Directories = new UserDirectories(Path.Combine(Root, "settings"), Path.Combine(Root, "data"));
+        Host = new HeadlessHost(seed, frameDelta);
+        DataTrigger.dicOnValueChange.Clear();
+        Storage = GameStorage.Install(World, Directories);
+        InstallTables();
+        RenderSystem.Install(World);
+        // The boot scene's settings live for the whole run.
+        World.KeepAcrossScenes(GameManager.instance.SceneObject);
+    }
+
+    public string Root { get; }
+    public UserDirectories Directories { get; }
+    public HeadlessHost Host { get; }
+    public GameStorage Storage { get; }
+    public World World => Host.World;
+    public DataAPIController? Api { get; private set; }
+
+    /// <summary>The authored tables, read once per run.</summary>
+    public static TableSet AuthoredTables
+    {
+        get
+        {
+            if (_authored is not null) return _authored;
+            var problems = new List<ContentProblem>();
+            TableSet set = ContentCheck.LoadFolder(Path.Combine(TestWorld.ContentRoot, "DataTable"), problems);
+            Assert.Empty(problems);
+            return _authored = set;
+        }
+    }
+
+    /// <summary>Puts the authored tables into the loader's static fields (another test may have changed them).</summary>
+    public static void InstallTables()
+    {
+        foreach (Type table in ConfigManager.LoadOrder)
+        {
+            string name = char.ToLowerInvariant(table.Name[0]) + table.Name[1..];
+            typeof(ConfigManager).GetField(name, BindingFlags.Public | BindingFlags.Static)!.SetValue(null, AuthoredTables.Get(table));
+        }
+    }
+
+    /// <summary>A new profile on this kit's stores, the data access layer of the world, and the achievement objects.</summary>
+    public DataAPIController Profile()
+    {
+        var api = new DataAPIController { dataModel = new DataModel(Storage) };
+        api.OnLoad();
+        api.InitData(null);
+        AchievementManager.instance.InitAchievement(null);
+        return Api = api;
+    }
+
+    /// <summary>Launches a zombie mission as the lobby does and steps until its director runs.</summary>
+    public MissionZombieManager Launch(int zombieMissionId = 21)
+    {
+        if (Api is null) Profile();
+        LobbyControl.instance.StartOfflineMissionZombie(zombieMissionId);
+        Assert.True(Host.StepUntil(() => MissionManager.instance is not null, 10f), "the mission director was not made: " + string.Join(" | ", Errors));
+        return Assert.IsType<MissionZombieManager>(MissionManager.instance);
+    }
+
+    /// <summary>A zombie director set up for the mission, without a battle scene and not started.</summary>
+    public MissionZombieManager BareDirector(int zombieMissionId)
+    {
+        if (Api is null) Profile();
+        Assert.True(LobbyControl.instance.SelectMissionZombie(zombieMissionId));
+        MissionTemplates.Register(World);
+        var director = Resources.Of(World).Instantiate(MissionTemplates.ZombieManagerPath)!.GetComponent<MissionZombieManager>()!;
+        ConfigZombieMissionRecord row = GameManager.instance.configMissionZombie!;
+        director.SetupMisisonZombie(row.battle_id, row.mission_detail_id);
+        return director;
+    }
+
+    /// <summary>A player's health, without the rest of the player.</summary>
+    public PlayerControl_KMW BarePlayer(int currentHP, int maxHP)
+    {
+        SceneObject o = World.CreateObject("Player");
+        o.Tag = "Player";
+        var player = o.AddComponent<PlayerControl_KMW>();
+        Host.StepFrame();
+        player.maxHP = maxHP;
+        player.currentHP = currentHP;
+        return player;
+    }
+
+    /// <summary>A quest table of the given rows only.</summary>
+    public static ConfigMissionQuest Quests(params ConfigMissionQuestRecord[] rows) => new() { primaryKeyName = "id", records = rows.ToList() };
+
+    /// <summary>The saved profile as it is on disk, read through a fresh store.</summary>
+    public PlayerData SavedProfile()
+    {
+        string? text = new SaveFileStore(Directories).Load(GameStorage.ProfileKey);
+        Assert.NotNull(text);
+        return ProfileJson.TryParse(text!, out string? problem) ?? throw new InvalidOperationException(problem);
+    }
+
+    public IEnumerable<string> Errors => Host.Log.Errors;
+
+    public void Dispose()
+    {
+        World.Time.TimeScale = 1f;
+        InstallTables();
+        try { Directory.Delete(Root, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Sandbag.Game.Core;
+using Sandbag.Game.Enemies;
+using Sandbag.Game.Missions;
+using Sandbag.Game.Tests.Core.DataTable;
+
+namespace Sandbag.Game.Tests.Missions;
+
+/// <summary>Zombie mission 21 in its battle scene: zombies made ahead, the wave routine on a fixed clock, the next wave, the win.</summary>
+[Collection(ConfigTablesCollection.Name)]
+public class ZombieWaveTests
+{
+    const float Frame = 1f / 60f;
+
+    sealed class PickFirst : IItemChoice
+    {
+        public int Offers;
+
+        public bool ShowItems(IReadOnlyList<ConfigItemRandomRecord> items, Action<ConfigItemRandomRecord> onPick)
+        {
+            Offers++;
+            onPick(items[0]);
+            return true;
+        }
+    }
+
+    static List<EnemyControl> Placed(MissionKit kit) =>
+        EnemyRegistry.Of(kit.World).Enemies.Where(e => e.isAlive && e.IsActiveAndEnabled).ToList();
+
+    static void Kill(EnemyControl zombie) =>
+        zombie.OnApplyForceRagdoll(null, Vector3.Zero, zombie.Transform.Position, 100_000, TypeBodyHit.NORMAL, 8, 1, null);
+
+    static List<ConfigEnemyZombieRecord> Group(int group) => ConfigManager.configEnemyZombie.GetListWaveConfig(7, group);
+
+    [Fact]
+    public void Every_zombie_of_every_wave_is_made_ahead_and_used_once_under_its_key()
+    {
+        using var kit = new MissionKit();
+        MissionZombieManager director = kit.Launch();
+
+        var expected = new List<string>();
+        int[] groups = [211, 212, 213, 214, 215];
+        for (int w = 0; w < groups.Length; w++)
+            for (int i = 0; i < Group(groups[w]).Count; i++) expected.Add($"{w}_{i}_{groups[w]}");
+        Assert.Equal(expected.Order(), director.dicZombieCreate.Keys.Order());
+        Assert.All(director.dicZombieCreate.Values, z => Assert.False(z.ActiveSelf));
+
+        // Wave 1 takes its zombies in order; clearing it brings wave 2, whose first zombie is "1_0_212".
+        var firstOfWave2 = director.dicZombieCreate["1_0_212"];
+        var firstOfWave1 = director.dicZombieCreate["0_0_211"];
+        Assert.True(kit.Host.StepUntil(() => !director.dicZombieCreate.ContainsKey("0_0_211"), 10f));
+        Assert.True(firstOfWave1.ActiveSelf);
+        Assert.Equal(1, director.currentEnemyNumber);
+        Assert.True(kit.Host.StepUntil(() =>
+        {
+            if (director.indexWaveConfig == 1 && !director.dicZombieCreate.ContainsKey("1_0_212")) return true;
+            foreach (EnemyControl z in Placed(kit)) Kill(z);
+            return false;
+        }, 60f));
+        Assert.True(firstOfWave2.ActiveSelf);
+        SlowZombieControl zombie = firstOfWave2.GetComponent<SlowZombieControl>()!;
+        Assert.True(zombie.isAlive);
+        Assert.Equal((1, EnemyTypeEnum.Zombie), (zombie.ID, zombie.EnemyType));
+    }
+
+    [Theory]
+    [InlineData(false, 0f)]
+    [InlineData(true, 6f)]
+    public void The_wave_places_its_zombies_after_the_lead_in_the_offer_and_their_delays(bool pick, float pickDelay)
+    {
+        using var kit = new MissionKit();
+        MissionZombieManager director = kit.Launch();
+        double start = kit.World.Time.Time;
+        var choice = new PickFirst();
+        if (pick) director.delegateShowItems = choice;
+
+        var placedAt = new List<double>();
+        int left = director.dicZombieCreate.Count;
+        Assert.True(kit.Host.StepUntil(() =>
+        {
+            for (; left > director.dicZombieCreate.Count; left--) placedAt.Add(kit.World.Time.Time - start);
+            return placedAt.Count == 6;
+        }, 30f));
+
+        // Lead-in 3 s, 6 s more after a pick, then each zombie after its delay and one frame.
+        double t = 3 + pickDelay + (pick ? Frame : 0);
+        var expected = new List<double>();
+        foreach ((ConfigEnemyZombieRecord row, int k) in Group(211).Select((r, k) => (r, k)))
+        {
+            t += row.delay_time + (k > 0 ? Frame : 0);
+            expected.Add(t);
+        }
+        for (int k = 0; k < 6; k++)
+            Assert.True(Math.Abs(expected[k] - placedAt[k]) <= 1.5 * Frame, $"zombie {k}: expected {expected[k]:0.000} s, placed at {placedAt[k]:0.000} s");
+        Assert.Equal(pick ? 1 : 0, choice.Offers);
+    }
+
+    [Fact]
+    public void The_next_wave_waits_until_the_wave_is_placed_and_at_most_its_remain_enemy_live()
+    {
+        using var kit = new MissionKit();
+        MissionZombieManager director = kit.Launch();
+        var waves = new List<(int, int)>();
+        director.OnWaveChange += (index, count) => waves.Add((index, count));
+        Assert.True(kit.Host.StepUntil(() => director.isEndCreateWave && director.indexWaveConfig == 0, 30f));
+        List<EnemyControl> alive = Placed(kit);
+        Assert.Equal(6, alive.Count);
+
+        // remain_enemy of wave 1 is 2: three alive is too many.
+        foreach (EnemyControl z in alive.Take(3)) Kill(z);
+        Assert.Equal(0, director.indexWaveConfig);
+        Kill(alive[3]);
+
+        Assert.Equal(1, director.indexWaveConfig);
+        Assert.Equal([(1, 5)], waves);
+        Assert.Equal(2, director.currentEnemyNumber);
+    }
+
+    [Fact]
+    public void A_last_wave_killed_before_it_is_fully_placed_still_wins()
+    {
+        using var kit = new MissionKit();
+        ConfigManager.configZombieMissionDetail = new ConfigZombieMissionDetail
+        {
+            primaryKeyName = "id",
+            records = [new ConfigZombieMissionDetailRecord { id = 1, mission_detail_id = 21, remain_enemy = 0, enemy_damage_factor = 1, enemy_zombie_id = 211, enemy_zombie_level = 1, enemy_zombie_hp_factor = 1 }],
+        };
+        ConfigManager.configEnemyZombie = new ConfigEnemyZombie
+        {
+            primaryKeyName = "id",
+            records = [new ConfigEnemyZombieRecord { id = 1, battle_id = 7, zombie_id = 1, enemy_zombie_id = 211, delay_time = 0.5f, scene_path_id_list = "1" }],
+        };
+        MissionZombieManager director = kit.Launch();
+        MissionResult? result = null;
+        director.OnMissionEnd += r => result = r;
+
+        Assert.True(kit.Host.StepUntil(() => Placed(kit).Count == 1, 10f));
+        double killedAt = kit.World.Time.Time;
+        Kill(Placed(kit)[0]);
+        Assert.False(director.isEndMission);
+
+        Assert.True(kit.Host.StepUntil(() => director.isEndMission, 3f));
+        Assert.True(result!.isWin);
+        Assert.InRange(kit.World.Time.Time - killedAt, 0.9, 1.1);
+        Assert.Equal(0.5f, kit.World.Time.TimeScale);
+    }
+}
