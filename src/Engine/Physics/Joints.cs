@@ -17,7 +17,6 @@ namespace Sandbag.Engine.Physics;
 /// </summary>
 internal sealed class BoneJoint
 {
-    internal static bool NoCone, NoTwist, NoHinge;
     readonly JWorld _world;
     readonly List<Constraint> _constraints = new();
     readonly JBody _parent;
@@ -48,10 +47,10 @@ internal sealed class BoneJoint
             Vector3 boneAxis = Vector3.Normalize(Vector3.Transform(axis, restRotation));
             Vector3 coneAxis = Vector3.Normalize(Vector3.Transform(Vector3.Transform(axis, coneTilt), restRotation));
             joint.Socket(pivot);
-            if (!NoCone) { var cone = joint.Add(physics.Jitter.CreateConstraint<ConeLimit>(joint._parent, joint._child));
-            cone.Initialize(coneAxis.ToJ(), boneAxis.ToJ(), AngularLimit.FromDegree(0f, swingDegrees)); }
-            if (!NoTwist) { var twist = joint.Add(physics.Jitter.CreateConstraint<TwistAngle>(joint._parent, joint._child));
-            twist.Initialize(boneAxis.ToJ(), boneAxis.ToJ(), AngularLimit.FromDegree(twistMinDegrees, twistMaxDegrees)); }
+            var cone = joint.Add(physics.Jitter.CreateConstraint<ConeLimit>(joint._parent, joint._child));
+            cone.Initialize(coneAxis.ToJ(), boneAxis.ToJ(), AngularLimit.FromDegree(0f, swingDegrees));
+            var twist = joint.Add(physics.Jitter.CreateConstraint<TwistAngle>(joint._parent, joint._child));
+            twist.Initialize(boneAxis.ToJ(), boneAxis.ToJ(), AngularLimit.FromDegree(twistMinDegrees, twistMaxDegrees));
         }
         finally
         {
@@ -72,8 +71,8 @@ internal sealed class BoneJoint
         {
             Vector3 axis = Vector3.Normalize(Vector3.Transform(hingeAxis, restRotation));
             joint.Socket(pivot);
-            if (!NoHinge) { var hinge = joint.Add(physics.Jitter.CreateConstraint<HingeAngle>(joint._parent, joint._child));
-            hinge.Initialize(axis.ToJ(), AngularLimit.FromDegree(minDegrees, maxDegrees)); }
+            var hinge = joint.Add(physics.Jitter.CreateConstraint<HingeAngle>(joint._parent, joint._child));
+            hinge.Initialize(axis.ToJ(), AngularLimit.FromDegree(minDegrees, maxDegrees));
         }
         finally
         {

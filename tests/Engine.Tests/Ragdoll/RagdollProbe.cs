@@ -103,7 +103,6 @@ public class RagdollProbe(ITestOutputHelper output)
             }
             output.WriteLine($"{label} it {iterations}: vmax {rows.Max(x => x.v):F2} moved {rows.Max(x => x.moved):F3} over0.1 {rows.Count(x => x.v > 0.1f)} v [{string.Join(" ", rows.Select(x => x.v.ToString("F2")))}]");
         }
-                Ragdoll.ToppleSpeed = 0.6f; Ragdoll.MuscleDamping = 0.3f;
         _ = (Action<string, int>)Row;
         (float, float) Settle(string clip, float push, float fade, float seconds, float y, float dir)
         {
@@ -123,20 +122,7 @@ public class RagdollProbe(ITestOutputHelper output)
             }
             return (down < 0 ? 9 : down, still < 0 ? 9 : still);
         }
-        _ = (Func<string, float, float, float, float, float, (float, float)>)Settle;
-        Ragdoll.ToppleSpeed = 0; Ragdoll.AngularDrag = 0.8f; Ragdoll.MuscleDamping = 0.5f; Ragdoll.ContactDamping = 0.1f; Ragdoll.RestSpeed = 1; Ragdoll.RestSpin = 4;
-        {
-            var f = new RagdollFixture();
-            Ragdoll r = f.Zombie(Vector3.Zero, "Zombie/Walk");
-            f.Host.StepSeconds(0.5f);
-            r.Die(0.2f);
-            for (int i = 0; i < 300; i++)
-            {
-                f.Host.StepFrame();
-                if (i < 240 || i % 2 == 1) continue;
-                var top = r.Muscles.OrderByDescending(m => PointVelocity(m).Length()).Take(3);
-                output.WriteLine($"{i}: " + string.Join(" | ", top.Select(m => $"{m.Name} pv {PointVelocity(m).Length():F2} v {m.Body.Velocity} w {m.Body.AngularVelocity.Length():F0} c {m.Body.JitterBody!.Contacts.Count} p {m.Bone.Transform.Position}")));
-            }
-        }
+        var res = more.Select(c => Settle(c.Item1, c.Item2, c.Item3, c.Item4, c.Item5, c.Item6)).ToArray();
+        output.WriteLine($"still max {res.Max(x => x.Item2):F2} over2.8 {res.Count(x => x.Item2 > 2.8f)} down max {res.Max(x => x.Item1):F2} still [{string.Join(" ", res.Select(x => x.Item2.ToString("F1")))}] down [{string.Join(" ", res.Select(x => x.Item1.ToString("F1")))}]");
     }
 }
