@@ -1,4 +1,5 @@
 using Sandbag.Engine;
+using Sandbag.Engine.Content;
 using Sandbag.Engine.Input;
 using Sandbag.Game.Core;
 using Sandbag.Game.Player;
@@ -33,7 +34,20 @@ public sealed class PlayerTestBattle : Component
     bool _started;
     long _firstFrame = -1;
 
-    protected override void Start() => _script = Environment.GetEnvironmentVariable(ScriptVariable)?.Trim().ToLowerInvariant() ?? "";
+    protected override void Start()
+    {
+        _script = Environment.GetEnvironmentVariable(ScriptVariable)?.Trim().ToLowerInvariant() ?? "";
+        LoadWeaponTables();
+    }
+
+    /// <summary>Opened on its own, the battle has had no start-up to load the tables the player's guns read.</summary>
+    void LoadWeaponTables()
+    {
+        Resources resources = Resources.Of(World);
+        ConfigManager.configWeapon ??= resources.Load<ConfigWeapon>(ConfigManager.AssetPath(typeof(ConfigWeapon)))!;
+        ConfigManager.configWeaponLevel ??= resources.Load<ConfigWeaponLevel>(ConfigManager.AssetPath(typeof(ConfigWeaponLevel)))!;
+        ConfigManager.configDefault ??= resources.Load<ConfigDefault>(ConfigManager.AssetPath(typeof(ConfigDefault)))!;
+    }
 
     protected override void Update()
     {

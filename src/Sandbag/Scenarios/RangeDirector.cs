@@ -59,7 +59,7 @@ public sealed class RangeDirector : Component
         ConfigManager.configDefault ??= resources.Load<ConfigDefault>(ConfigManager.AssetPath(typeof(ConfigDefault)))!;
     }
 
-    /// <summary>The player's weapon controller; a placeholder controller the player template may still carry is replaced by the real one.</summary>
+    /// <summary>The player's weapon controller, started when the range begins.</summary>
     WeaponControl? ArmPlayer()
     {
         SceneObject? player = World.FindWithTag("Player");
@@ -68,19 +68,8 @@ public sealed class RangeDirector : Component
             World.Logger.Error("RangeDirector: the range has no player.");
             return null;
         }
-        if (player.GetComponentInChildren<WeaponControl>(includeInactive: true) is { } real) return real;
-        if (player.GetComponentInChildren<IPlayerWeaponControl>(includeInactive: true) is not Component placeholder) return null;
-        SceneObject holder = placeholder.SceneObject;
-        foreach (IPlayerGun gun in player.GetComponentsInChildren<IPlayerGun>(includeInactive: true))
-            if (gun is not WeaponBehavior) World.DestroyImmediate(gun.SceneObject);
-        World.Destroy(placeholder);
-        WeaponControl weapons = holder.AddComponent<WeaponControl>();
-        if (player.GetComponent<TPS_PlayerDataBinding>() is { } binding) binding.weaponControl = weapons;
-        if (player.GetComponent<PlayerActiveControl>() is { } active)
-        {
-            active.weaponControl = weapons;
-            active.ActiveControl(false);
-        }
+        WeaponControl? weapons = player.GetComponentInChildren<WeaponControl>(includeInactive: true);
+        if (weapons is null) World.Logger.Error("RangeDirector: the player has no weapon control.");
         return weapons;
     }
 

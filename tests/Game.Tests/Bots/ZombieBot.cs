@@ -14,12 +14,8 @@ namespace Sandbag.Game.Tests.Bots;
 /// Plays a zombie mission through the desktop controls, as a player at the keyboard would: the mouse turns
 /// the view onto the head of the nearest zombie, the left button fires while the sight is on it, R
 /// reloads an empty clip. Everything goes through the input injector and the player's input hub.
-/// <para>
-/// The player's gun is still the placeholder, which fires and reloads but hits nothing. Each shot it fires
-/// is therefore resolved here the way a hitscan gun does it: a ray from the camera through the screen
-/// centre onto the hit zones, carrying the equipped weapon's damage, weapon id and magazine. The
-/// placeholder carries only a token reserve and takes no dropped guns, so the bot starts it with a large one.
-/// </para>
+/// The player's own guns do the shooting and the damage. A fresh profile's gun carries a few clips and the
+/// bot misses more than a person would, so it starts the gun with a larger reserve.
 /// </summary>
 internal sealed class ZombieBot
 {
@@ -33,11 +29,10 @@ internal sealed class ZombieBot
 
     readonly World _world;
     readonly InputInjector _input = new() { ScreenSize = new Vector2(1280, 720) };
-    readonly ConfigWeaponRecord _weapon;
     bool _firing;
     bool _reloadPressed;
-    int _lastClip = -1;
-    int _magazine = 1;
+    WeaponBehavior? _lastGun;
+    int _lastClip;
 
     public ZombieBot(World world, int reserve)
     {
@@ -45,17 +40,15 @@ internal sealed class ZombieBot
         InputSystem input = InputSystem.Of(world);
         input.Device = _input;
         input.CursorLock = CursorLockMode.Locked;
-        int equipped = DataAPIController.instance.GetCurrrentWP();
-        _weapon = ConfigManager.configWeapon.GetRecord(equipped)!;
         Reserve = reserve;
     }
 
+    /// <summary>Rounds the player's guns spent.</summary>
     public int Shots { get; private set; }
-    public int Hits { get; private set; }
     public int Reserve { get; }
 
     Camera? Camera => _world.FindFirstOfType<TPS_ThirdPersonCamera>()?.cam;
-    StandInGun? Gun => _world.FindFirstOfType<StandInGun>();
+    WeaponBehavior? Gun => _world.FindFirstOfType<WeaponControl>(includeInactive: true)?.currentWeapon;
 
     /// <summary>One frame of play; call before each step.</summary>
     public void Tick(float dt)
@@ -65,9 +58,8 @@ internal sealed class ZombieBot
             SetFire(false);
             return;
         }
-        StandInGun? gun = Gun;
-        if (gun is not null && _lastClip < 0) gun.totalBullet = Reserve;
-        ResolveShots(cam, gun);
+        WeaponBehavior? gun = Gun;
+        CountShots(gun);
 
         if (Nearest(cam.Transform.Position) is not { } target)
         {
@@ -87,7 +79,7 @@ internal sealed class ZombieBot
         float off = MathF.Acos(Math.Clamp(Vector3.Dot(forward, wanted), -1f, 1f)) * Rotations.Rad2Deg;
         bool onTarget = off < FireCone || PhysicsWorld.Of(_world).Raycast(cam.Transform.Position, forward, out RaycastHit hit, 200f, ShotLayers.DefaultShotMask)
             && hit.SceneObject.GetComponentInParent<EnemyControl>(includeInactive: true) == target.Zombie;
-        bool empty = gun is not null && gun.bullet_in_clip == 0;
+        bool empty = gun is not null && gun.currentBullet == 0;
         SetFire(onTarget && !empty);
         if (_reloadPressed)
         {
@@ -101,24 +93,13 @@ internal sealed class ZombieBot
         }
     }
 
-    /// <summary>Every round the placeholder gun spent since the last frame is one shot along the screen centre.</summary>
-    void ResolveShots(Camera cam, StandInGun? gun)
+    void CountShots(WeaponBehavior? gun)
     {
         if (gun is null) return;
-        int clip = gun.bullet_in_clip;
-        if (_lastClip >= 0 && clip > _lastClip) _magazine++;
-        int spent = _lastClip >= 0 && clip < _lastClip ? _lastClip - clip : 0;
-        _lastClip = clip;
-        for (int i = 0; i < spent; i++)
-        {
-            Shots++;
-            Vector3 from = cam.Transform.Position;
-            Vector3 direction = cam.Transform.Forward;
-            if (!PhysicsWorld.Of(_world).Raycast(from, direction, out RaycastHit hit, 200f, ShotLayers.DefaultShotMask)) continue;
-            if (hit.SceneObject.GetComponent<EnemyOnDamage>() is not { } zone) continue;
-            Hits++;
-            zone.ApplyDamage(direction * 10f, hit.Point, _weapon.damage, _weapon.id, _magazine, null);
-        }
+        if (_lastGun is null) gun.totalBullet = Reserve;
+        if (gun == _lastGun && gun.currentBullet < _lastClip) Shots += _lastClip - gun.currentBullet;
+        _lastGun = gun;
+        _lastClip = gun.currentBullet;
     }
 
     /// <summary>

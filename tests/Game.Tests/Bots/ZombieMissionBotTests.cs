@@ -45,7 +45,7 @@ public class ZombieMissionBotTests(ITestOutputHelper output)
             }, 400f);
 
             foreach (string error in kit.Errors.Distinct()) output.WriteLine("error: " + error);
-            output.WriteLine($"ended {ended} at {kit.World.Time.Time:0.0} s of play in {clock.ElapsedMilliseconds} ms; shots {bot.Shots}, hits {bot.Hits}, health {PlayerControl_KMW.instance?.currentHP}");
+            output.WriteLine($"ended {ended} at {kit.World.Time.Time:0.0} s of play in {clock.ElapsedMilliseconds} ms; shots {bot.Shots}, health {PlayerControl_KMW.instance?.currentHP}");
             Assert.True(ended, $"still at wave {director.indexWaveConfig + 1} with {director.currentEnemyNumber} enemies");
             MissionResult result = Assert.Single(results);
             Assert.True(result.isWin);

@@ -129,7 +129,7 @@ public class CoverRunTests
         Assert.Equal(rig.Gun.fov_zoom, rig.Camera.add_fov);
         Assert.True(rig.Binding.aimIK!.Weight > 0.9f);
         Assert.InRange(rig.Camera.cam!.FieldOfView, 44f + rig.Gun.fov_zoom - 1f, 44f + rig.Gun.fov_zoom + 1f);
-        Assert.True(rig.Gun.bullet_in_clip < rig.Gun.clip_size, "the gun fires while aiming");
+        Assert.True(rig.Gun.currentBullet < rig.Gun.clipSize, "the gun fires while aiming");
 
         TPS_InputManager.OnFire(false);
         rig.Host.StepSeconds(1f);
@@ -158,7 +158,7 @@ public class CoverRunTests
     public void A_reload_cut_short_by_a_run_is_asked_for_again_on_arrival_and_completes()
     {
         using var rig = new PlayerRig().Begin();
-        rig.Gun.bullet_in_clip = 5;
+        rig.Gun.currentBullet = 5;
         int reserve = rig.Gun.totalBullet;
         TPS_InputManager.OnReload();
         Assert.Equal(PlayerState.ReloadState, rig.State);
@@ -172,22 +172,22 @@ public class CoverRunTests
             duringRun.Add(rig.State);
         }
         Assert.DoesNotContain(PlayerState.NormalState, duringRun.SkipLast(1));
-        Assert.Equal(5, rig.Gun.bullet_in_clip);
+        Assert.Equal(5, rig.Gun.currentBullet);
 
         rig.Host.StepSeconds(0.4f);
         Assert.Equal(PlayerState.ReloadState, rig.State);
         rig.Host.StepSeconds(rig.Gun.reload_time + 0.1f);
         Assert.Equal(PlayerState.NormalState, rig.State);
-        Assert.Equal(rig.Gun.clip_size, rig.Gun.bullet_in_clip);
-        Assert.Equal(reserve - (rig.Gun.clip_size - 5), rig.Gun.totalBullet);
+        Assert.Equal(rig.Gun.clipSize, rig.Gun.currentBullet);
+        Assert.Equal(reserve - (rig.Gun.clipSize - 5), rig.Gun.totalBullet);
     }
 
     [Fact]
     public void A_reload_longer_than_its_animation_keeps_the_gate_shut_until_the_reload_ends()
     {
         using var rig = new PlayerRig().Begin();
-        rig.Gun.bullet_in_clip = 0;
-        TPS_InputManager.reload_time = 4f;
+        rig.Gun.currentBullet = 0;
+        rig.Gun.reload_time = TPS_InputManager.reload_time = 4f;
         rig.Host.StepFrame();
         Assert.Equal(PlayerState.ReloadState, rig.State);
         rig.Host.StepSeconds(3.5f);

@@ -10,7 +10,7 @@ namespace Sandbag.Game.Tests.Player;
 [Collection(ConfigTablesCollection.Name)]
 public class InputGateTests
 {
-    /// <summary>Everything the hub raises, in order, as "fire True", "reload 1.6", "grenade False", "gun", "cover True".</summary>
+    /// <summary>Everything the hub raises, in order, as "fire True", "reload 1.4", "grenade False", "gun", "cover True".</summary>
     static List<string> Record(PlayerRig rig)
     {
         var log = new List<string>();
@@ -40,7 +40,7 @@ public class InputGateTests
     }
 
     const string Cover = "grenade False, fire False, cover True";
-    const string Reload = "fire False, reload 1.6";
+    const string Reload = "fire False, reload 1.4";
 
     /// <summary>Request, player state, locked, set-up ("" a clip that needs reloading, "full", "no reserve", "zombie"), what is raised.</summary>
     public static TheoryData<string, PlayerState, bool, string, string> Gates => new()
@@ -98,7 +98,7 @@ public class InputGateTests
     public void Each_request_passes_or_is_refused_by_the_lock_and_the_player_state(string request, PlayerState state, bool locked, string setup, string expected)
     {
         using var rig = new PlayerRig(zombie: setup == "zombie").Begin();
-        rig.Gun.bullet_in_clip = setup == "full" ? rig.Gun.clip_size : 5;
+        rig.Gun.currentBullet = setup == "full" ? rig.Gun.clipSize : 5;
         if (setup == "no reserve") rig.Gun.totalBullet = 0;
         rig.Control.cur_state = state;
         TPS_InputManager.isLockControl = locked;
@@ -179,7 +179,7 @@ public class InputGateTests
         foreach (bool locked in new[] { true, false })
         {
             using var rig = new PlayerRig().Begin(lockCursor: locked);
-            rig.Gun.bullet_in_clip = 5;
+            rig.Gun.currentBullet = 5;
             List<string> log = Record(rig);
             Actuate(rig.Input, control, down: true);
             rig.Host.StepFrame();

@@ -37,6 +37,8 @@ internal sealed class PlayerRig : IDisposable
         if (zombie) World.SetService<IGameTypeSource>(new FixedGameType(GameType.IngameOffline_Zombie));
         World.SetService<IPlayerDeathListener>(Deaths);
         World.SetService<IPlayerHud>(Hud);
+        // The guns read their statistics from the weapon table, which no start-up has loaded here; another test may have left its own.
+        ConfigManager.configWeapon = Resources.Of(World).Load<ConfigWeapon>(ConfigManager.AssetPath(typeof(ConfigWeapon)))!;
 
         using (World.BeginConstruction())
         {
@@ -60,8 +62,7 @@ internal sealed class PlayerRig : IDisposable
         Binding = Player.GetComponent<TPS_PlayerDataBinding>()!;
         Vitals = Player.GetComponent<PlayerControl_KMW>()!;
         Motor = Player.GetComponent<CharacterMotor_KMW>()!;
-        Gun = Player.GetComponentInChildren<StandInGun>(includeInactive: true)!;
-        Weapons = Player.GetComponentInChildren<StandInWeaponControl>(includeInactive: true)!;
+        Weapons = Player.GetComponentInChildren<WeaponControl>(includeInactive: true)!;
         Control.aimTrans = Camera.aim;
         Camera.target = Player.Transform;
         Blood = Camera.cam!.SceneObject.AddComponent<ScreenOverlay>();
@@ -82,8 +83,9 @@ internal sealed class PlayerRig : IDisposable
     public TPS_PlayerDataBinding Binding { get; }
     public PlayerControl_KMW Vitals { get; }
     public CharacterMotor_KMW Motor { get; }
-    public StandInGun Gun { get; }
-    public StandInWeaponControl Weapons { get; }
+    /// <summary>The current gun; the weapon control makes the guns at mission start.</summary>
+    public WeaponBehavior Gun => Weapons.currentWeapon ?? throw new InvalidOperationException("No current gun before the mission start.");
+    public WeaponControl Weapons { get; }
     public ScreenOverlay Blood { get; }
     public DeathCounter Deaths { get; } = new();
     public HudRecorder Hud { get; } = new();

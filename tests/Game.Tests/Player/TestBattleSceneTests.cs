@@ -43,12 +43,13 @@ public class TestBattleSceneTests
             Assert.Equal(13, world.Find("Ground")!.Layer);
             Assert.True(Vector3.Distance(config.GetStartCover()!.Anchor.Position, player.Transform.Position) < 1e-3f);
 
-            // The gun sits in the right hand once it is out.
+            // The gun sits in the right hand once it is out. The scenario that loads the weapon table is not here.
+            ConfigManager.configWeapon = Resources.Of(world).Load<ConfigWeapon>(ConfigManager.AssetPath(typeof(ConfigWeapon)))!;
             TPS_InputManager.isLockControl = false;
             player.GetComponent<PlayerActiveControl>()!.ActiveControl(true);
             player.GetComponentInChildren<IPlayerWeaponControl>(includeInactive: true)!.OnInit();
             host.StepSeconds(0.7f);
-            Transform gun = player.GetComponentInChildren<StandInGun>(includeInactive: true)!.Transform;
+            Transform gun = player.GetComponentInChildren<WeaponBehavior>(includeInactive: true)!.Transform;
             Assert.True(gun.SceneObject.ActiveInHierarchy);
             Assert.Same(player.GetComponentInChildren<HumanoidRig>()!.WeaponSocket, gun.Parent);
 
