@@ -21,8 +21,8 @@ public static class Program
 
     const int DefaultScreenshotFrames = 120;
 
-    /// <summary>The scene the game opens with.</summary>
-    const string BootScene = "Demo";
+    /// <summary>The scene the game opens with, until the start-up scene and lobby exist: zombie mission 21.</summary>
+    const string BootScene = "BattleZombie01";
 
     public static int Main(string[] args)
     {

@@ -18,7 +18,7 @@ public sealed class WindowSmokeTests
         Directory.CreateDirectory(outputDir);
         File.Delete(screenshot);
 
-        (int exitCode, string output) = RunGame(stateDir, "--frames", Frames.ToString(), "--screenshot", screenshot);
+        (int exitCode, string output) = RunGame(stateDir, "--scene", "Demo", "--frames", Frames.ToString(), "--screenshot", screenshot);
         Assert.True(exitCode == 0, $"Sandbag exited with {exitCode}:\n{output}");
         Assert.True(File.Exists(screenshot), $"No screenshot at {screenshot}:\n{output}");
 
