@@ -14,6 +14,7 @@ public class GalleryTests
     [InlineData("PhysicsPlayground")]
     [InlineData("TestBattle")]
     [InlineData("ZombieRange")]
+    [InlineData("RagdollGallery")]
     public void A_gallery_loads_strictly_and_runs_without_errors(string scene)
     {
         var host = new HeadlessHost();

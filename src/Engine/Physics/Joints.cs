@@ -29,9 +29,6 @@ internal sealed class BoneJoint
         _child = child;
     }
 
-    /// <summary>True while both bodies are in the world and the joint has not been removed.</summary>
-    public bool IsValid => _constraints.Count > 0 && _constraints.TrueForAll(static c => c.IsValid);
-
     /// <summary>
     /// A ball socket at <paramref name="pivot"/>. <paramref name="restRotation"/> is the world rotation the child
     /// would have in its rest pose relative to where the parent is now; <paramref name="axis"/> is the child's
@@ -119,8 +116,9 @@ internal sealed class BoneJoint
 }
 
 /// <summary>
-/// Wraps a Jitter world's collision filters so that bodies held together by a joint never touch: their
-/// shapes overlap at the pivot by design. Installed on the world the first time a joint is made.
+/// Wraps a Jitter world's collision filters so that chosen pairs of bodies never touch: bodies held together by a
+/// joint, whose shapes overlap at the pivot by design, and any other pair a caller holds apart (the parts of a
+/// machine built of overlapping shapes). Holds are counted. Installed on the world the first time it is asked for.
 /// </summary>
 internal sealed class JointCollisionFilter : IBroadPhaseFilter, INarrowPhaseFilter
 {

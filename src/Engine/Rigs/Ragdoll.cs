@@ -58,12 +58,20 @@ public sealed class Ragdoll : Component
     const float RestingSpin = 0.1f;
     // A limp body on the ground loses energy faster the longer it lies, up to this share of its speed per step,
     // from RestAfter seconds without pins to a second later: loose limbs balanced upright settle instead of swaying.
-    const float RestDamping = 0.2f;
+    const float RestDamping = 0.1f;
     const float RestAfter = 1f;
+    // Then, from this many seconds without pins, a body on the ground with every part slower than this is put to sleep.
+    const float SettleAfter = 2f;
+    const float SettleSpeed = 0.6f;
+    const float SettleSpin = 4f;
     const float Friction = 0.8f;
     const float LinearDrag = 0.05f;
     const float AngularDrag = 0.8f;
     static readonly TimeSpan SleepAfter = TimeSpan.FromSeconds(0.5);
+    // A teleport just before going active must not fling the body.
+    const float MaxInheritedSpeed = 30f;
+    // Degrees a joint's limits are widened past a pose that lies outside them when it is made.
+    const float LimitSlack = 5f;
 
     Rig? _rig;
     RagdollMode _mode = RagdollMode.Kinematic;
@@ -71,12 +79,16 @@ public sealed class Ragdoll : Component
     float _pinWeight = 1f;
     float _muscleWeight = 1f;
     float _limpSeconds;
+    int _tracked;
+    float _trackedDelta;
     bool _setUp;
     bool _jointsStale;
     readonly List<RagdollMuscle> _muscles = new();
     readonly List<Collider> _colliders = new();
     readonly Dictionary<Collider, RagdollMuscle> _byCollider = new();
     readonly List<PendingHit> _pending = new();
+    // Pairs of bodies kept from touching besides the jointed ones.
+    readonly List<(JBody, JBody)> _apart = new();
     RagdollMuscle?[] _at = [];
     RagdollMuscle?[] _owner = [];
     Vector3[] _targetPosition = [];
@@ -84,7 +96,7 @@ public sealed class Ragdoll : Component
 
     readonly record struct PendingHit(RagdollMuscle Muscle, Vector3 Force, Vector3 Point, ForceMode Mode);
 
-    /// <summary>Total mass in kilograms, shared by the muscles by volume. Read when the ragdoll is set up.</summary>
+    /// <summary>Total mass in kilograms, shared out as a body's parts weigh (by volume on rigs without a profile). Read when set up.</summary>
     public float TotalMass = 70f;
 
     /// <summary>The rig to build on; when unset, the first rig on this object or below it. Read when set up.</summary>
@@ -172,11 +184,12 @@ public sealed class Ragdoll : Component
     }
 
     /// <summary>
-    /// A hit on the muscle that carries <paramref name="collider"/>: its pin share drops by <paramref name="unpin"/>
-    /// (1 or more frees it), and <paramref name="force"/> pushes its body at <paramref name="point"/> at the next
-    /// fixed step, if the ragdoll is active by then (a hit just before <see cref="Die"/> still counts). The force
-    /// mode is as for <see cref="Rigidbody.AddForceAtPosition"/>: by default newtons over one step. False, and
-    /// nothing happens, when the ragdoll is disabled or the collider is not its own.
+    /// A hit on the muscle that carries <paramref name="collider"/>: its pin share drops by <paramref name="unpin"/>, and
+    /// its neighbours' by half as much per joint between (1 frees the struck part and loosens the rest; 5 leaves the
+    /// body all but limp). <paramref name="force"/> pushes its body at <paramref name="point"/> at the next fixed step
+    /// if the ragdoll is active by then, so a hit just before <see cref="Die"/> still counts. The force mode is as
+    /// for <see cref="Rigidbody.AddForceAtPosition"/>: by default newtons over one step. False, and nothing happens,
+    /// when the ragdoll is disabled or the collider is not one of its own.
     /// </summary>
     public bool Hit(Collider collider, Vector3 force, Vector3 point, float unpin = 1f, ForceMode mode = ForceMode.Force) =>
         GetMuscle(collider) is { } m && Hit(m, force, point, unpin, mode);
@@ -391,6 +404,7 @@ public sealed class Ragdoll : Component
                 foreach (Collider c in _colliders) c.Enabled = false;
                 foreach (RagdollMuscle m in _muscles) m.Body.Enabled = false;
                 _pending.Clear();
+                _tracked = 0;
                 break;
             case RagdollMode.Kinematic:
                 RemoveJoints();
@@ -404,6 +418,7 @@ public sealed class Ragdoll : Component
                     m.PinWeight = 1f;
                 }
                 foreach (Collider c in _colliders) c.Enabled = true;
+                _tracked = 0;
                 break;
             case RagdollMode.Active:
                 foreach (RagdollMuscle m in _muscles) m.Body.Enabled = true;
@@ -418,7 +433,11 @@ public sealed class Ragdoll : Component
                     // Gravity is applied here, through each part's centre of mass rather than its joint.
                     m.Body.UseGravity = false;
                     m.Body.IsKinematic = false;
+                    // A body that was walking, or riding, carries on at the speed the animation gave it.
+                    if (from != RagdollMode.Active && _tracked >= 2 && _trackedDelta > 0f)
+                        m.Body.Velocity = ClampLength((m.LastPosition - m.PreviousPosition) / _trackedDelta, MaxInheritedSpeed);
                 }
+                _tracked = 0;
                 _jointsStale = true;
                 Configure();
                 break;
@@ -456,13 +475,48 @@ public sealed class Ragdoll : Component
             JBody jp = parent.Body.JitterBody!, jc = m.Body.JitterBody!;
             RestOffset(parent.Bone, m.Bone, out _, out Quaternion rest);
             Quaternion restRotation = Quaternion.Normalize(jp.Orientation.ToNumerics() * rest);
+            // How the child is turned from its rest pose now, in its rest frame: limits are widened to take it in,
+            // since a joint made outside its limits would throw the parts apart.
+            Quaternion turn = Quaternion.Normalize(Quaternion.Conjugate(restRotation) * jc.Orientation.ToNumerics());
             Vector3 pivot = jc.Position.ToNumerics();
             RagdollBoneSpec s = m.Spec;
-            m.Joint = s.Joint == RagdollJointKind.Hinge
-                ? BoneJoint.Hinge(physics, parent.Body, m.Body, pivot, restRotation, Vector3.UnitX, s.HingeMin, s.HingeMax)
-                : BoneJoint.Ball(physics, parent.Body, m.Body, pivot, restRotation, s.Axis, Rotations.Euler(s.ConeTilt), s.Swing, s.TwistMin, s.TwistMax);
+            if (s.Joint == RagdollJointKind.Hinge)
+            {
+                float bend = TwistAbout(turn, Vector3.UnitX);
+                m.Joint = BoneJoint.Hinge(physics, parent.Body, m.Body, pivot, restRotation, Vector3.UnitX,
+                    MathF.Min(s.HingeMin, bend - LimitSlack), MathF.Max(s.HingeMax, bend + LimitSlack));
+            }
+            else
+            {
+                Quaternion tilt = Rotations.Euler(s.ConeTilt);
+                Vector3 axis = Vector3.Normalize(s.Axis);
+                float swing = VectorMath.Angle(Vector3.Transform(axis, tilt), Vector3.Transform(axis, turn));
+                float twist = TwistAbout(turn, axis);
+                m.Joint = BoneJoint.Ball(physics, parent.Body, m.Body, pivot, restRotation, axis, tilt,
+                    Math.Clamp(MathF.Max(s.Swing, swing + LimitSlack), 1f, 170f),
+                    MathF.Min(s.TwistMin, twist - LimitSlack), MathF.Max(s.TwistMax, twist + LimitSlack));
+            }
+        }
+        if (!RagdollProfile.SelfCollides(_rig!))
+        {
+            var filter = JointCollisionFilter.Of(physics.Jitter);
+            for (int i = 0; i < _muscles.Count; i++)
+                for (int j = i + 1; j < _muscles.Count; j++)
+                {
+                    JBody a = _muscles[i].Body.JitterBody!, b = _muscles[j].Body.JitterBody!;
+                    filter.Hold(a, b);
+                    _apart.Add((a, b));
+                }
         }
         _jointsStale = false;
+    }
+
+    /// <summary>The turn of <paramref name="q"/> about <paramref name="axis"/>, in degrees (-180..180).</summary>
+    static float TwistAbout(Quaternion q, Vector3 axis)
+    {
+        float along = Vector3.Dot(new Vector3(q.X, q.Y, q.Z), axis);
+        float degrees = 2f * MathF.Atan2(along, q.W) * Rotations.Rad2Deg;
+        return degrees > 180f ? degrees - 360f : degrees < -180f ? degrees + 360f : degrees;
     }
 
     void RemoveJoints()
@@ -472,7 +526,8 @@ public sealed class Ragdoll : Component
             m.Joint?.Remove();
             m.Joint = null;
         }
-
+        foreach ((JBody a, JBody b) in _apart) JointCollisionFilter.Of(a.World).Release(a, b);
+        _apart.Clear();
         _jointsStale = true;
     }
 
@@ -607,10 +662,26 @@ public sealed class Ragdoll : Component
         _limpSeconds = _pinWeight <= 0f ? _limpSeconds + dt : 0f;
         float share = RestDamping * Math.Clamp(_limpSeconds - RestAfter, 0f, 1f);
         if (share <= 0f) return;
-        bool grounded = false;
+        bool grounded = false, slow = true;
         foreach (RagdollMuscle m in _muscles)
-            grounded |= m.Body.JitterBody is { IsActive: true } jb && jb.Contacts.Count > 0;
+        {
+            if (m.Body.JitterBody is not { IsActive: true } jb) continue;
+            grounded |= jb.Contacts.Count > 0;
+            slow &= jb.Velocity.LengthSquared() < SettleSpeed * SettleSpeed && jb.AngularVelocity.LengthSquared() < SettleSpin * SettleSpin;
+        }
         if (!grounded) return;
+        if (slow && _limpSeconds >= SettleAfter)
+        {
+            // Lying slowly moving this long after going limp, the body is done: it is put to sleep where it lies.
+            foreach (RagdollMuscle m in _muscles)
+            {
+                if (m.Body.JitterBody is not { IsActive: true } jb) continue;
+                jb.Velocity = JVector.Zero;
+                jb.AngularVelocity = JVector.Zero;
+            }
+            if (_muscles[0].Body.JitterBody is { Island: { } island } root) root.World.ForceSleepIsland(island);
+            return;
+        }
         foreach (RagdollMuscle m in _muscles)
         {
             if (m.Body.JitterBody is not { IsActive: true } jb) continue;
@@ -661,13 +732,16 @@ public sealed class Ragdoll : Component
     /// <summary>After the physics step: the bodies' poses become the bones'.</summary>
     internal void AfterStep()
     {
+        bool moved = false;
         foreach (RagdollMuscle m in _muscles)
         {
             if (m.Body.JitterBody is not { } jb) continue;
+            // A sleeping body has not moved; a body that went to sleep in this step has, one last time.
+            moved |= jb.IsActive || m.Body.AwakeBeforeStep || m.Bone.Transform.Version != m.WrittenVersion;
             m.SimPosition = jb.Position.ToNumerics();
             m.SimRotation = jb.Orientation.ToNumerics();
         }
-        WriteBones();
+        if (moved) WriteBones();
     }
 
     /// <summary>After the animation and late update: takes the animator's pose as the target and shows the bodies again.</summary>
@@ -683,6 +757,19 @@ public sealed class Ragdoll : Component
     }
 
     internal void DropPendingHits() => _pending.Clear();
+
+    /// <summary>While kinematic, after the animation: where each bone is, to give the bodies their speed when they go active.</summary>
+    internal void TrackPose(float dt)
+    {
+        if (_mode != RagdollMode.Kinematic || dt <= 0f) return;
+        foreach (RagdollMuscle m in _muscles)
+        {
+            m.PreviousPosition = m.LastPosition;
+            m.LastPosition = m.Bone.Transform.Position;
+        }
+        _trackedDelta = dt;
+        _tracked = Math.Min(_tracked + 1, 2);
+    }
 
     void WriteBones()
     {

@@ -75,6 +75,10 @@ public sealed class RagdollMuscle
     internal Quaternion WrittenRotation = Quaternion.Identity;
     internal int WrittenVersion = -1;
 
+    /// <summary>The bone's world position after the last two animated frames while kinematic.</summary>
+    internal Vector3 LastPosition;
+    internal Vector3 PreviousPosition;
+
     internal BoneJoint? Joint;
 
     /// <summary>The Jitter body that friction was last set on; a new one (after a re-enable) is set up again.</summary>

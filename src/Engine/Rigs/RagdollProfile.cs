@@ -86,6 +86,12 @@ internal static class RagdollProfile
     ];
 
     /// <summary>
+    /// Whether the rig's parts may touch each other. The humanoid's are sized to meet only at joints; other rigs are
+    /// built of overlapping shapes that would burst apart.
+    /// </summary>
+    public static bool SelfCollides(Rig rig) => rig is HumanoidRig;
+
+    /// <summary>
     /// The simulated bones of <paramref name="rig"/>, parents first. A humanoid gets twelve (pelvis, spine, chest,
     /// head, arms and legs in two parts; neck, hands and feet ride on their neighbours). Other rigs simulate their
     /// first bone and every animated bone with mesh parts, with moderate ball joints.
@@ -109,7 +115,7 @@ internal static class RagdollProfile
     }
 
     /// <summary>
-    /// Fits a primitive around the mesh parts directly under <paramref name="bone"/> (not those of child bones),
+    /// Fits a box or capsule around the mesh parts directly under <paramref name="bone"/> (not those of child bones),
     /// in the bone's frame. The part with the largest volume decides the kind; the size spans all of them.
     /// </summary>
     public static bool TryFit(Rig rig, RigBone bone, out BoneShape shape)
@@ -144,12 +150,8 @@ internal static class RagdollProfile
         }
         if (biggest < 0f) return false;
         Vector3 size = Vector3.Max(max - min, new Vector3(0.02f));
-        kind = kind switch
-        {
-            PrimitiveShape.Sphere => PrimitiveShape.Sphere,
-            PrimitiveShape.Capsule or PrimitiveShape.Cylinder => PrimitiveShape.Capsule,
-            _ => PrimitiveShape.Box,
-        };
+        // Round parts get boxes too: a ball of a head would roll to and fro on the ground for seconds.
+        kind = kind is PrimitiveShape.Capsule or PrimitiveShape.Cylinder ? PrimitiveShape.Capsule : PrimitiveShape.Box;
         shape = new BoneShape(kind, (min + max) / 2f, size);
         return true;
     }

@@ -63,7 +63,11 @@ internal sealed class RagdollSystem
             {
                 Ragdoll r = list[i];
                 if (after) r.DropPendingHits();
-                if (!r.IsSimulating) continue;
+                if (!r.IsSimulating)
+                {
+                    if (!after && r.IsLive) r.TrackPose(world.Time.DeltaTime);
+                    continue;
+                }
                 try
                 {
                     if (after) r.AfterStep();
