@@ -27,7 +27,8 @@ public class SceneLauncherTests
         Assert.Equal((7, 21, 0), (director.battleID, director.mission_id, director.indexWaveConfig));
         Assert.True(DataAPIController.HasInstance);
         Assert.NotNull(ConfigManager.configZombieMission);
-        Assert.False(TPS_InputManager.isLockControl);
+        // The battle's display frees the controls after its loading cover fades.
+        Assert.True(kit.Host.StepUntil(() => !TPS_InputManager.isLockControl, 4f));
         // The profile went to the stores this world was given.
         Assert.True(File.Exists(Path.Combine(kit.Directories.DataDirectory, Sandbag.Engine.Storage.SaveFileStore.FileName)));
     }

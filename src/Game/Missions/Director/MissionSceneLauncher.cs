@@ -54,6 +54,7 @@ public sealed class MissionSceneLauncher : Component
         if (!LobbyControl.instance.SelectMissionZombie(missionId)) yield break;
         yield return null;
         GameManager.instance.LoadMissionZombie();
-        TPS_InputManager.isLockControl = false;
+        // A heads-up display frees the controls itself once its loading cover has faded.
+        if (Sandbag.Game.Player.IngameUI.instance is null) TPS_InputManager.isLockControl = false;
     }
 }
