@@ -20,6 +20,7 @@ public sealed partial class World
     readonly List<SceneObject> _pendingObjectDestroys = new();
     readonly List<Component> _pendingComponentDestroys = new();
     readonly List<(SceneObject Target, double Due)> _delayedDestroys = new();
+    readonly List<(Component Target, double Due)> _delayedComponentDestroys = new();
     readonly Dictionary<FramePhase, List<IWorldSystem>> _systems = new();
     readonly Dictionary<Type, object> _services = new();
     readonly ConcurrentQueue<Action> _mainThreadQueue = new();
@@ -356,14 +357,11 @@ public sealed partial class World
     public void Destroy(Component? c, float delay = 0f)
     {
         if (c is null || c.IsDestroyed || c.DestroyPending) return;
-        if (delay > 0f) { DelayComponentDestroy(c, delay); return; }
+        if (delay > 0f) { _delayedComponentDestroys.Add((c, Time.Time + delay)); return; }
         c.DestroyPending = true;
         _pendingComponentDestroys.Add(c);
     }
 
-    void DelayComponentDestroy(Component c, float delay) => _delayedComponentDestroys.Add((c, Time.Time + delay));
-
-    readonly List<(Component Target, double Due)> _delayedComponentDestroys = new();
 
     /// <summary>Destroys at once, running the disable and destroy hooks now. For scene unloads and tests.</summary>
     public void DestroyImmediate(SceneObject o)
@@ -400,6 +398,18 @@ public sealed partial class World
         ComponentDestroyed?.Invoke(c);
     }
 
+    /// <summary>Hands every delayed destroy whose time has come to the end-of-frame destruction.</summary>
+    void DestroyDue<T>(List<(T Target, double Due)> delayed, Action<World, T> destroy)
+    {
+        for (int i = delayed.Count - 1; i >= 0; i--)
+        {
+            if (Time.Time + GameTime.TimeEpsilon < delayed[i].Due) continue;
+            T target = delayed[i].Target;
+            delayed.RemoveAt(i);
+            destroy(this, target);
+        }
+    }
+
     static void CollectSubtree(SceneObject o, List<SceneObject> list)
     {
         list.Add(o);
@@ -408,26 +418,8 @@ public sealed partial class World
 
     void RunDestroyPass()
     {
-        if (_delayedDestroys.Count > 0)
-        {
-            for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
-            {
-                if (Time.Time + GameTime.TimeEpsilon < _delayedDestroys[i].Due) continue;
-                SceneObject target = _delayedDestroys[i].Target;
-                _delayedDestroys.RemoveAt(i);
-                Destroy(target);
-            }
-        }
-        if (_delayedComponentDestroys.Count > 0)
-        {
-            for (int i = _delayedComponentDestroys.Count - 1; i >= 0; i--)
-            {
-                if (Time.Time + GameTime.TimeEpsilon < _delayedComponentDestroys[i].Due) continue;
-                Component target = _delayedComponentDestroys[i].Target;
-                _delayedComponentDestroys.RemoveAt(i);
-                Destroy(target);
-            }
-        }
+        DestroyDue(_delayedDestroys, static (w, o) => w.Destroy(o));
+        DestroyDue(_delayedComponentDestroys, static (w, c) => w.Destroy(c));
         // Destroy hooks may destroy more; keep going until nothing is pending.
         while (_pendingComponentDestroys.Count > 0 || _pendingObjectDestroys.Count > 0)
         {

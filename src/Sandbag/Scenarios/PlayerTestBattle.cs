@@ -1,5 +1,4 @@
 using Sandbag.Engine;
-using Sandbag.Engine.Content;
 using Sandbag.Engine.Input;
 using Sandbag.Game.Core;
 using Sandbag.Game.Player;
@@ -37,16 +36,7 @@ public sealed class PlayerTestBattle : Component
     protected override void Start()
     {
         _script = Environment.GetEnvironmentVariable(ScriptVariable)?.Trim().ToLowerInvariant() ?? "";
-        LoadWeaponTables();
-    }
-
-    /// <summary>Opened on its own, the battle has had no start-up to load the tables the player's guns read.</summary>
-    void LoadWeaponTables()
-    {
-        Resources resources = Resources.Of(World);
-        ConfigManager.configWeapon ??= resources.Load<ConfigWeapon>(ConfigManager.AssetPath(typeof(ConfigWeapon)))!;
-        ConfigManager.configWeaponLevel ??= resources.Load<ConfigWeaponLevel>(ConfigManager.AssetPath(typeof(ConfigWeaponLevel)))!;
-        ConfigManager.configDefault ??= resources.Load<ConfigDefault>(ConfigManager.AssetPath(typeof(ConfigDefault)))!;
+        ScenarioStart.LoadWeaponTables(World);
     }
 
     protected override void Update()
@@ -82,15 +72,7 @@ public sealed class PlayerTestBattle : Component
     void BeginBattle()
     {
         _started = true;
-        TPS_InputManager.isLockControl = false;
-        if (GameManager.instance.input_Mode != Input_Mode.MOBILE && _script.Length == 0)
-        {
-            InputSystem input = InputSystem.Of(World);
-            input.CursorLock = CursorLockMode.Locked;
-            input.CursorVisible = false;
-        }
-        SceneObject? player = World.FindWithTag("Player");
-        player?.GetComponent<PlayerActiveControl>()?.ActiveControl(true);
+        SceneObject? player = ScenarioStart.BeginPlay(World, _script.Length > 0);
         player?.GetComponentInChildren<IPlayerWeaponControl>(includeInactive: true)?.OnInit();
     }
 }

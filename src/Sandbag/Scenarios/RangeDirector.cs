@@ -1,5 +1,4 @@
 using Sandbag.Engine;
-using Sandbag.Engine.Content;
 using Sandbag.Engine.Input;
 using Sandbag.Game.Core;
 using Sandbag.Game.Player;
@@ -43,20 +42,11 @@ public sealed class RangeDirector : Component
     protected override void Start()
     {
         _script = Environment.GetEnvironmentVariable(ScriptVariable)?.Trim().ToLowerInvariant() ?? "";
-        LoadWeaponTables();
+        ScenarioStart.LoadWeaponTables(World);
         cameraRig ??= World.FindFirstOfType<TPS_ThirdPersonCamera>();
         _weapons = ArmPlayer();
         if (_weapons is null) return;
         _weapons.gunIDs = [.. ScriptGuns()];
-    }
-
-    /// <summary>Opened on its own, the range has had no start-up to load the tables the guns read.</summary>
-    void LoadWeaponTables()
-    {
-        Resources resources = Resources.Of(World);
-        ConfigManager.configWeapon ??= resources.Load<ConfigWeapon>(ConfigManager.AssetPath(typeof(ConfigWeapon)))!;
-        ConfigManager.configWeaponLevel ??= resources.Load<ConfigWeaponLevel>(ConfigManager.AssetPath(typeof(ConfigWeaponLevel)))!;
-        ConfigManager.configDefault ??= resources.Load<ConfigDefault>(ConfigManager.AssetPath(typeof(ConfigDefault)))!;
     }
 
     /// <summary>The player's weapon controller, started when the range begins.</summary>
@@ -155,15 +145,7 @@ public sealed class RangeDirector : Component
     void BeginRange()
     {
         _started = true;
-        TPS_InputManager.isLockControl = false;
-        if (GameManager.instance.input_Mode != Input_Mode.MOBILE && _script.Length == 0)
-        {
-            InputSystem input = InputSystem.Of(World);
-            input.CursorLock = CursorLockMode.Locked;
-            input.CursorVisible = false;
-        }
-        SceneObject? player = World.FindWithTag("Player");
-        player?.GetComponent<PlayerActiveControl>()?.ActiveControl(true);
+        ScenarioStart.BeginPlay(World, _script.Length > 0);
         _weapons?.OnInit();
     }
 }

@@ -1,0 +1,38 @@
+using Sandbag.Engine;
+using Sandbag.Engine.Content;
+using Sandbag.Engine.Input;
+using Sandbag.Game.Core;
+using Sandbag.Game.Player;
+
+namespace Sandbag.Scenarios;
+
+/// <summary>What a scene opened on its own needs before the player can fight, without a start-up or a mission.</summary>
+internal static class ScenarioStart
+{
+    /// <summary>Loads the tables the player's guns read, unless a start-up already did.</summary>
+    public static void LoadWeaponTables(World world)
+    {
+        Resources resources = Resources.Of(world);
+        ConfigManager.configWeapon ??= resources.Load<ConfigWeapon>(ConfigManager.AssetPath(typeof(ConfigWeapon)))!;
+        ConfigManager.configWeaponLevel ??= resources.Load<ConfigWeaponLevel>(ConfigManager.AssetPath(typeof(ConfigWeaponLevel)))!;
+        ConfigManager.configDefault ??= resources.Load<ConfigDefault>(ConfigManager.AssetPath(typeof(ConfigDefault)))!;
+    }
+
+    /// <summary>
+    /// Frees the controls and activates the player, as the mission start and the display's opening fade
+    /// would; locks the cursor in the PC and gamepad modes unless a script drives the input.
+    /// </summary>
+    public static SceneObject? BeginPlay(World world, bool scripted)
+    {
+        TPS_InputManager.isLockControl = false;
+        if (GameManager.instance.input_Mode != Input_Mode.MOBILE && !scripted)
+        {
+            InputSystem input = InputSystem.Of(world);
+            input.CursorLock = CursorLockMode.Locked;
+            input.CursorVisible = false;
+        }
+        SceneObject? player = world.FindWithTag("Player");
+        player?.GetComponent<PlayerActiveControl>()?.ActiveControl(true);
+        return player;
+    }
+}
