@@ -1,7 +1,9 @@
+using Sandbag.Engine;
 using Sandbag.Engine.Mathematics;
 using Sandbag.Game.Core;
 using Sandbag.Game.Enemies;
 using Sandbag.Game.Missions;
+using Sandbag.Game.Player;
 using Sandbag.Game.Tests.Core.DataTable;
 
 namespace Sandbag.Game.Tests.Missions;
@@ -50,5 +52,30 @@ public class GunDropTests
 
         Assert.Null(kit.World.Find("ZombieDropGun"));
         Assert.Contains(kit.Errors, e => e.Contains("mission 21 has no drop row"));
+    }
+
+    [Fact]
+    public void A_drop_in_the_battle_marks_the_kill_point_with_the_gun_and_its_rounds_then_the_marker_goes()
+    {
+        using var kit = new MissionKit();
+        MissionZombieManager director = kit.Launch();
+        kit.Host.StepFrames(2);
+        var dead = kit.World.CreateObject("Dead zombie");
+        dead.Transform.Position = new global::System.Numerics.Vector3(3f, 0f, 12f);
+
+        director.DropGun(new EnemyDieParam { enemyType = EnemyTypeEnum.Zombie, enemyTran = dead.Transform });
+
+        SceneObject? marker = kit.World.Find("ZombieDropGun");
+        Assert.NotNull(marker);
+        Assert.Equal(dead.Transform.Position, marker!.Transform.Position);
+        var drop = marker.GetComponent<ZombieDropGun>()!;
+        Assert.Contains(drop.iconGun!.Sprite, director.gunDropList.Select(id => ConfigManager.configWeapon.GetRecord(id)!.prefabName));
+        Assert.StartsWith("+", drop.numberlb!.Value);
+        kit.Host.StepSeconds(0.5f);
+        Assert.True(drop.group!.Alpha > 0.5f);
+
+        kit.Host.StepSeconds(ZombieDropGun.DisplaySeconds);
+        Assert.Null(kit.World.Find("ZombieDropGun"));
+        Assert.DoesNotContain(kit.Errors, e => e.Contains("Sprite"));
     }
 }
