@@ -224,7 +224,7 @@ public sealed partial class PhysicsWorld
             JMatrix linear = rotation.ToJMatrix();
             foreach (RigidBodyShape s in _buildScratch)
             {
-                var placed = new TransformedShape(s, in translation, in linear);
+                var placed = body.IsKinematic ? new MarginShape(s, in translation, in linear) : new TransformedShape(s, in translation, in linear);
                 body.JitterBody!.AddShape(placed, MassInertiaUpdateMode.Preserve);
                 c.Shapes.Add(placed);
             }
@@ -299,8 +299,12 @@ public sealed partial class PhysicsWorld
     {
         Transform t = rb.CachedTransform!;
         JBody jb = rb.JitterBody!;
-        jb.Position = t.Position.ToJ();
-        jb.Orientation = t.Rotation.ToJ();
+        if (rb.IsKinematic) SetPoseOnce(jb, t.Position.ToJ(), t.Rotation.ToJ());
+        else
+        {
+            jb.Position = t.Position.ToJ();
+            jb.Orientation = t.Rotation.ToJ();
+        }
         rb.SyncedVersion = t.Version;
     }
 
@@ -338,13 +342,35 @@ public sealed partial class PhysicsWorld
         c.SyncedVersion = t.Version;
     }
 
-    static void PoseStatic(Collider c, JBody jb)
+    void PoseStatic(Collider c, JBody jb)
     {
         Transform t = c.CachedTransform!;
         JVector position = t.TransformPoint(c.Center).ToJ();
         JQuaternion rotation = (t.Rotation * c.AxisRotation).ToJ();
-        if (!position.Equals(jb.Position)) jb.Position = position;
-        if (!rotation.Equals(jb.Orientation)) jb.Orientation = rotation;
+        SetPoseOnce(jb, position, rotation);
+    }
+
+    // Position and orientation at once, then one broadphase update: the two setters would each re-insert the
+    // shapes, and animated bones move every frame. Only for bodies whose mass does not turn with them.
+    void SetPoseOnce(JBody jb, JVector position, JQuaternion rotation)
+    {
+        ref RigidBodyData data = ref jb.Data;
+        if (position.Equals(data.Position) && rotation.Equals(data.Orientation)) return;
+        data.Position = position;
+        data.Orientation = rotation;
+        DynamicTree tree = Jitter.DynamicTree;
+        foreach (RigidBodyShape shape in jb.Shapes)
+        {
+            // Re-inserting costs an overlap scan; a shape still inside its grown broadphase box keeps its place.
+            int node = ((IDynamicTreeProxy)shape).NodePtr;
+            if (shape is MarginShape margin && node >= 0)
+            {
+                margin.TightBox(rotation, position, out JBoundingBox tight);
+                if (tree.Nodes[node].ExpandedBox.Contains(in tight)) continue;
+            }
+            shape.UpdateWorldBoundingBox(0f);
+            tree.Update(shape);
+        }
     }
 
     static void RelativePose(Collider c, Rigidbody body, out Vector3 position, out Quaternion rotation)

@@ -94,6 +94,31 @@ public class QueryTests
         AssertNear(-Vector3.UnitZ, hit.Normal);
     }
 
+    // Animated bones keep their broadphase place while they move a little; rays must still meet the exact pose.
+    [Theory]
+    [InlineData(0.03f)] // inside the broadphase margin
+    [InlineData(0.6f)] // beyond it
+    public void A_posed_kinematic_bone_is_hit_where_it_is_now_after_small_and_large_moves(float step)
+    {
+        var f = new PhysicsFixture();
+        SceneObject bone = f.World.CreateObject("Bone");
+        bone.AddComponent<Rigidbody>().IsKinematic = true;
+        bone.AddComponent<SphereCollider>().Radius = 0.2f;
+        bone.Transform.Position = new Vector3(0, 1, 10);
+        f.Host.StepFrames(2);
+
+        for (int i = 1; i <= 5; i++)
+        {
+            float x = i * step;
+            bone.Transform.Position = new Vector3(x, 1, 10);
+            Assert.True(f.Physics.Raycast(new Vector3(x, 1, 0), Vector3.UnitZ, out RaycastHit hit, 50f), $"move {i}");
+            Assert.Equal(9.8f, hit.Distance, 3);
+            // Where the bone was a step ago is empty once it has moved clear of it.
+            if (step > 0.4f) Assert.False(f.Physics.Raycast(new Vector3(x - step, 1, 0), Vector3.UnitZ, 50f), $"stale {i}");
+            f.Host.StepFrame();
+        }
+    }
+
     // Each case casts one ray at one collider whose pose comes from scale, rotation, centre or a carrying body.
     [Theory]
     [InlineData("box scaled 2 along x", 4f)]
