@@ -53,7 +53,7 @@ public sealed class WindowHost
         UiRenderer? ui = null;
         try
         {
-            SetTargetFPS(60);
+            SetTargetFPS(_options.Uncapped ? 0 : 60);
             SetExitKey(KeyboardKey.Null);
             _world.Time.RealClock = GetTime;
             // Devices feed the engine; the world polls input in its input phase and flushes audio at the frame's end.
@@ -65,6 +65,8 @@ public sealed class WindowHost
             _world.Logger.Info($"Window open at {GetScreenWidth()}x{GetScreenHeight()}.");
 
             Screen screen = Screen.Of(_world);
+            var frameTimes = new List<double>();
+            double frameStart = GetTime();
             while (!_closeRequested && !WindowShouldClose())
             {
                 screen.Set(GetScreenWidth(), GetScreenHeight());
@@ -79,8 +81,12 @@ public sealed class WindowHost
                 bool last = _options.MaxFrames is int max && FramesDrawn >= max;
                 if (last && _options.ScreenshotPath is string path) ok &= Capture(path);
                 EndDrawing();
+                double now = GetTime();
+                if (_options.Uncapped) frameTimes.Add(now - frameStart);
+                frameStart = now;
                 if (last) break;
             }
+            if (_options.Uncapped) LogFrameTimes(frameTimes);
         }
         finally
         {
@@ -91,6 +97,15 @@ public sealed class WindowHost
             CloseWindow();
         }
         return ok;
+    }
+
+    // The first second holds loading and shader set-up; the rest is the steady cost of a frame.
+    void LogFrameTimes(List<double> seconds)
+    {
+        List<double> steady = seconds.Skip(Math.Min(60, seconds.Count / 2)).Order().ToList();
+        if (steady.Count == 0) return;
+        double median = steady[steady.Count / 2] * 1000.0, p95 = steady[(int)(steady.Count * 0.95)] * 1000.0;
+        _world.Logger.Info($"Frame times over {steady.Count} frames: median {median:0.00} ms ({1000.0 / median:0} fps), 95th {p95:0.00} ms.");
     }
 
     // Reads the back buffer before it is swapped, so the capture is exactly the frame just drawn.

@@ -15,4 +15,7 @@ public sealed record WindowOptions
 
     /// <summary>Draws a small frame-rate readout in the corner.</summary>
     public bool ShowFps { get; init; }
+
+    /// <summary>Draws as fast as it can instead of at 60 frames a second, and logs the frame times at the end.</summary>
+    public bool Uncapped { get; init; }
 }

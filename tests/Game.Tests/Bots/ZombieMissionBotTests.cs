@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Sandbag.Autoplay;
 using Sandbag.Game.Core;
 using Sandbag.Game.Missions;
 using Sandbag.Game.Player;
@@ -35,7 +36,7 @@ public class ZombieMissionBotTests(ITestOutputHelper output)
         using (kit)
         {
             int coins = kit.Api!.GetCoin();
-            var bot = new ZombieBot(kit.World, reserve: 2000);
+            var bot = new ZombieAutopilot(kit.World, reserve: 2000);
             var clock = Stopwatch.StartNew();
 
             bool ended = kit.Host.StepUntil(() =>

@@ -4,10 +4,10 @@ using Sandbag.Game.Core;
 namespace Sandbag.Game.Enemies;
 
 /// <summary>
-/// The world's enemies from creation to destruction, so the sound services can count the live ones
+/// The world's enemies from creation to destruction, so the sound services (and tools such as the autopilot) find the live ones
 /// without searching the scene. Installs its answers in <see cref="SoundContext"/> on first use.
 /// </summary>
-internal sealed class EnemyRegistry
+public sealed class EnemyRegistry
 {
     readonly List<EnemyControl> _enemies = new();
 
@@ -24,9 +24,9 @@ internal sealed class EnemyRegistry
 
     public IReadOnlyList<EnemyControl> Enemies => _enemies;
 
-    public void Add(EnemyControl enemy) => _enemies.Add(enemy);
+    internal void Add(EnemyControl enemy) => _enemies.Add(enemy);
 
-    public void Remove(EnemyControl enemy) => _enemies.RemoveAll(e => ReferenceEquals(e, enemy));
+    internal void Remove(EnemyControl enemy) => _enemies.RemoveAll(e => ReferenceEquals(e, enemy));
 
     int CountAlive()
     {

@@ -8,16 +8,17 @@ using Sandbag.Game.Enemies;
 using Sandbag.Game.Player;
 using Sandbag.Engine.Rendering;
 
-namespace Sandbag.Game.Tests.Bots;
+namespace Sandbag.Autoplay;
 
 /// <summary>
 /// Plays a zombie mission through the desktop controls, as a player at the keyboard would: the mouse turns
 /// the view onto the head of the nearest zombie, the left button fires while the sight is on it, R
 /// reloads an empty clip. Everything goes through the input injector and the player's input hub.
 /// The player's own guns do the shooting and the damage. A fresh profile's gun carries a few clips and the
-/// bot misses more than a person would, so it starts the gun with a larger reserve.
+/// bot misses more than a person would, so it may start the gun with a larger reserve.
+/// Used by the headless mission tests and by the window's --autoplay.
 /// </summary>
-internal sealed class ZombieBot
+public sealed class ZombieAutopilot
 {
     const float AimGain = 0.8f;
 
@@ -34,7 +35,7 @@ internal sealed class ZombieBot
     WeaponBehavior? _lastGun;
     int _lastClip;
 
-    public ZombieBot(World world, int reserve)
+    public ZombieAutopilot(World world, int? reserve = null)
     {
         _world = world;
         InputSystem input = InputSystem.Of(world);
@@ -45,7 +46,8 @@ internal sealed class ZombieBot
 
     /// <summary>Rounds the player's guns spent.</summary>
     public int Shots { get; private set; }
-    public int Reserve { get; }
+    /// <summary>The reserve the first gun starts with; null leaves it as the profile gives it.</summary>
+    public int? Reserve { get; }
 
     Camera? Camera => _world.FindFirstOfType<TPS_ThirdPersonCamera>()?.cam;
     WeaponBehavior? Gun => _world.FindFirstOfType<WeaponControl>(includeInactive: true)?.currentWeapon;
@@ -96,7 +98,7 @@ internal sealed class ZombieBot
     void CountShots(WeaponBehavior? gun)
     {
         if (gun is null) return;
-        if (_lastGun is null) gun.totalBullet = Reserve;
+        if (_lastGun is null && Reserve is int reserve) gun.totalBullet = reserve;
         if (gun == _lastGun && gun.currentBullet < _lastClip) Shots += _lastClip - gun.currentBullet;
         _lastGun = gun;
         _lastClip = gun.currentBullet;

@@ -1,0 +1,32 @@
+using Sandbag.Engine;
+
+namespace Sandbag.Autoplay;
+
+/// <summary>
+/// Plays the battles of the running game by itself (the window's --autoplay), for demonstrations and
+/// screenshots: each battle scene gets a fresh autopilot that takes over the input device.
+/// </summary>
+public sealed class AutopilotDriver : Component
+{
+    ZombieAutopilot? _pilot;
+    Scene? _scene;
+
+    /// <summary>Puts a driver on a kept object of <paramref name="world"/>.</summary>
+    public static AutopilotDriver Install(World world)
+    {
+        SceneObject o = world.CreateObject("Autopilot");
+        world.KeepAcrossScenes(o);
+        return o.AddComponent<AutopilotDriver>();
+    }
+
+    protected override void Update()
+    {
+        // A new scene means a new battle (or the lobby, where the pilot finds no zombies and does nothing).
+        if (!ReferenceEquals(_scene, World.ActiveScene))
+        {
+            _scene = World.ActiveScene;
+            _pilot = new ZombieAutopilot(World);
+        }
+        _pilot?.Tick(World.Time.DeltaTime);
+    }
+}
