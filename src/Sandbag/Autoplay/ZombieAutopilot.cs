@@ -7,6 +7,7 @@ using Sandbag.Game.Core;
 using Sandbag.Game.Enemies;
 using Sandbag.Game.Player;
 using Sandbag.Engine.Rendering;
+using Sandbag.Engine.UI;
 
 namespace Sandbag.Autoplay;
 
@@ -35,8 +36,9 @@ public sealed class ZombieAutopilot
     WeaponBehavior? _lastGun;
     int _lastClip;
 
-    public ZombieAutopilot(World world, int? reserve = null)
+    public ZombieAutopilot(World world, int? reserve = null, bool fires = true)
     {
+        Fires = fires;
         _world = world;
         InputSystem input = InputSystem.Of(world);
         input.Device = _input;
@@ -46,6 +48,9 @@ public sealed class ZombieAutopilot
 
     /// <summary>Rounds the player's guns spent.</summary>
     public int Shots { get; private set; }
+    /// <summary>False: a player who takes the rewards between waves but never shoots.</summary>
+    public bool Fires { get; }
+
     /// <summary>The reserve the first gun starts with; null leaves it as the profile gives it.</summary>
     public int? Reserve { get; }
 
@@ -55,6 +60,7 @@ public sealed class ZombieAutopilot
     /// <summary>One frame of play; call before each step.</summary>
     public void Tick(float dt)
     {
+        if (ChooseFromMenus() || !Fires) return;
         if (PlayerControl_KMW.instance is not { isDead: false } || Camera is not { } cam)
         {
             SetFire(false);
@@ -93,6 +99,55 @@ public sealed class ZombieAutopilot
             _input.Press(Key.R);
             _reloadPressed = true;
         }
+    }
+
+    // A click takes three frames: the pointer moves onto the button, the button goes down, then up.
+    Button? _clicking;
+    int _clickFrame;
+
+    /// <summary>Between waves the first reward card is taken, and for a trap the first free slot; true while busy with it.</summary>
+    bool ChooseFromMenus()
+    {
+        if (_clicking is null)
+        {
+            _clicking = OfferedButton();
+            _clickFrame = 0;
+            if (_clicking is null) return false;
+            SetFire(false);
+        }
+        if (!_clicking.IsAlive() || !_clicking.IsActiveAndEnabled)
+        {
+            _input.Release(MouseButton.Left);
+            _clicking = null;
+            return false;
+        }
+        switch (_clickFrame++)
+        {
+            case 0:
+                _input.MoveMouseTo(_clicking.GetComponent<RectTransform>()!.ScreenRect.Center);
+                break;
+            case 1:
+                _input.Press(MouseButton.Left);
+                break;
+            default:
+                _input.Release(MouseButton.Left);
+                _clicking = null;
+                break;
+        }
+        return true;
+    }
+
+    Button? OfferedButton()
+    {
+        if (_world.FindFirstOfType<TrapUIControl>() is { IsActiveAndEnabled: true } picker)
+            foreach (TrapUIControlMission panel in picker.items)
+                if (panel.IsActiveAndEnabled)
+                    foreach (TrapUIItem slot in panel.items)
+                        if (slot.button is { IsActiveAndEnabled: true } b) return b;
+        if (_world.FindFirstOfType<ItemChoseUIControl>() is { IsActiveAndEnabled: true, CardsShown: > 0 } cards)
+            foreach (ItemChoseUI card in cards.items_Chose)
+                if (card.button is { IsActiveAndEnabled: true } b) return b;
+        return null;
     }
 
     void CountShots(WeaponBehavior? gun)

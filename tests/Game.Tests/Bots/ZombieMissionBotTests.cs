@@ -74,8 +74,13 @@ public class ZombieMissionBotTests(ITestOutputHelper output)
         using (kit)
         {
             int coins = kit.Api!.GetCoin();
+            var player = new ZombieAutopilot(kit.World, fires: false);
 
-            Assert.True(kit.Host.StepUntil(() => director.isEndMission, 300f), "the zombies never got the player");
+            Assert.True(kit.Host.StepUntil(() =>
+            {
+                player.Tick(Dt);
+                return director.isEndMission;
+            }, 300f), "the zombies never got the player");
 
             MissionResult result = Assert.Single(results);
             Assert.False(result.isWin);

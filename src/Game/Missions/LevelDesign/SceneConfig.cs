@@ -33,8 +33,15 @@ public sealed class SceneConfig : SingletonMono<SceneConfig>
 
     public WaypointPath? GetPathMove() => player_path;
 
-    /// <summary>Raises a random shield now and another at every shield cool-down, for the rest of the battle.</summary>
-    public void ActiveShield() => StartRoutine(ShieldRoutine, ActiveShieldLoop());
+    /// <summary>
+    /// Raises a random shield now and another at every shield cool-down, for the rest of the battle. A second
+    /// call starts the loop over rather than running two, so shields never come twice as often.
+    /// </summary>
+    public void ActiveShield()
+    {
+        StopRoutine(ShieldRoutine);
+        StartRoutine(ShieldRoutine, ActiveShieldLoop());
+    }
 
     IEnumerator ActiveShieldLoop()
     {
