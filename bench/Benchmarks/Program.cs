@@ -9,12 +9,23 @@ var scenarios = new List<Scenario>
 };
 scenarios.AddRange(TweenScenarios.All());
 scenarios.AddRange(PhysicsScenarios.All());
+scenarios.AddRange(HudScenarios.All());
 
 string? filter = args.Length > 0 ? args[0] : null;
 Console.WriteLine($"{"scenario",-48} {"median µs",10} {"p90 µs",10} {"bytes/frame",12}");
 foreach (Scenario s in scenarios)
 {
     if (filter is not null && !s.Name.Contains(filter, StringComparison.OrdinalIgnoreCase)) continue;
-    Measurement m = Runner.Measure(s);
-    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{m.Name,-48} {m.MedianMicroseconds,10:F1} {m.P90Microseconds,10:F1} {m.BytesPerFrame,12:F1}"));
+    Print(Runner.Measure(s));
 }
+
+// Not per frame: the whole start-up, once per run.
+if (filter is null || BootScenarios.Name.Contains(filter, StringComparison.OrdinalIgnoreCase))
+{
+    (Measurement boot, Measurement tables) = BootScenarios.BootToHomeView();
+    Print(boot);
+    Print(tables);
+}
+
+static void Print(Measurement m) =>
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{m.Name,-48} {m.MedianMicroseconds,10:F1} {m.P90Microseconds,10:F1} {m.BytesPerFrame,12:F1}"));

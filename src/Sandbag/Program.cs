@@ -1,4 +1,5 @@
 using System.Globalization;
+using Sandbag.Autoplay;
 using Sandbag.Engine;
 using Sandbag.Engine.Content;
 using Sandbag.Engine.Diagnostics;
@@ -10,23 +11,25 @@ namespace Sandbag;
 public static class Program
 {
     const string Usage = """
-        Usage: Sandbag [--scene NAME] [--frames N] [--screenshot PATH] [--width W] [--height H] [--fps]
+        Usage: Sandbag [--scene NAME] [--frames N] [--screenshot PATH] [--width W] [--height H] [--fps] [--uncapped] [--autoplay]
           --scene NAME       open this scene (a build scene or an address) instead of the boot scene
           --frames N         quit after N frames
           --screenshot PATH  save the last frame as a PNG, then quit (after 120 frames unless --frames is given)
           --width W          window width in pixels (default 1280)
           --height H         window height in pixels (default 720)
           --fps              show the frame rate
+          --uncapped         draw as fast as possible and log the frame times when the window closes
+          --autoplay         the battles play themselves: aim, fire, reload, take the first reward
         """;
 
     const int DefaultScreenshotFrames = 120;
 
-    /// <summary>The scene the game opens with, until the start-up scene and lobby exist: zombie mission 21.</summary>
-    const string BootScene = "BattleZombie01";
+    /// <summary>Without --scene the game starts where a player's run starts: the build scene with this index.</summary>
+    const int BootSceneIndex = 0;
 
     public static int Main(string[] args)
     {
-        if (!TryParse(args, out WindowOptions options, out string scene, out string? error))
+        if (!TryParse(args, out WindowOptions options, out string? scene, out bool autoplay, out string? error))
         {
             if (error is not null) Console.Error.WriteLine(error);
             Console.Error.WriteLine(Usage);
@@ -42,8 +45,16 @@ public static class Program
             var world = new World(seed, logger);
             logger.Info($"Sandbag starting; seed {seed}; log {logPath}");
             RenderSystem.Install(world);
-            if (!SceneLoader.Of(world).LoadSceneNow(scene))
+            SceneLoader scenes = SceneLoader.Of(world);
+            scene ??= scenes.BuildScenes.FirstOrDefault(s => s.BuildIndex == BootSceneIndex)?.Name;
+            if (scene is null)
+            {
+                logger.Error($"The scene table has no boot scene (build index {BootSceneIndex}).");
                 return 1;
+            }
+            if (!scenes.LoadSceneNow(scene))
+                return 1;
+            if (autoplay) AutopilotDriver.Install(world);
             var window = new WindowHost(world, options);
             return window.Run() ? 0 : 1;
         }
@@ -65,16 +76,19 @@ public static class Program
     }
 
     /// <summary>False with a null error for --help.</summary>
-    static bool TryParse(string[] args, out WindowOptions options, out string scene, out string? error)
+    static bool TryParse(string[] args, out WindowOptions options, out string? scene, out bool autoplay, out string? error)
     {
         options = new WindowOptions();
-        scene = BootScene;
+        scene = null;
+        autoplay = false;
         error = null;
         for (int i = 0; i < args.Length; i++)
         {
             string arg = args[i];
             if (arg is "-h" or "--help") return false;
             if (arg == "--fps") { options = options with { ShowFps = true }; continue; }
+            if (arg == "--uncapped") { options = options with { Uncapped = true }; continue; }
+            if (arg == "--autoplay") { autoplay = true; continue; }
             if (arg is not ("--scene" or "--frames" or "--screenshot" or "--width" or "--height"))
             {
                 error = $"Unknown option '{arg}'.";

@@ -9,7 +9,7 @@ namespace Sandbag.Smoke.Tests;
 public sealed class DrawSpaceTests
 {
     [Theory]
-    [InlineData(0f, 20f)]   // the demo camera
+    [InlineData(0f, 20f)]   // looking along +Z, pitched down
     [InlineData(90f, 0f)]   // looking along +X: world +Z is on the left, -Z on the right
     [InlineData(-135f, 10f)]
     public void World_right_of_the_camera_is_screen_right(float yaw, float pitch)

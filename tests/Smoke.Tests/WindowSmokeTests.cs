@@ -2,23 +2,66 @@ using System.Diagnostics;
 
 namespace Sandbag.Smoke.Tests;
 
-/// <summary>Runs the real game in a window for a couple of seconds and looks at what it drew.</summary>
+/// <summary>Runs the real game in a window for a few seconds and looks at what it drew.</summary>
 public sealed class WindowSmokeTests
 {
-    const int Frames = 120;
+    // Enough for the start-up, the lobby's load and the home view's fade-in, at 60 frames a second or slower.
+    const int BootFrames = 420;
+    const int StageFrames = 90;
     static readonly TimeSpan Timeout = TimeSpan.FromMinutes(2);
 
     [WindowFact]
-    public void Demo_scene_draws_a_lit_picture_with_world_right_on_screen_right()
+    public void The_game_boots_into_the_lobby_and_its_menus_without_errors()
+    {
+        (string log, PngImage image, string screenshot) = Play("smoke", "--frames", BootFrames.ToString());
+        foreach (string step in new[] { " ------ load config done!------", " ------ LoadSceneBufferDone!------", " ------ init game service is ------> True" })
+            Assert.Contains(step, log);
+
+        // Lighting, fog, text and antialiased edges give thousands of shades; a blank or unlit frame has a handful.
+        int colours = Colours(image);
+        Assert.True(colours > 500, $"only {colours} distinct colours: the frame looks blank or flat ({screenshot})");
+    }
+
+    [WindowFact]
+    public void The_lobby_stage_draws_lit_with_world_right_on_screen_right()
+    {
+        // Opened on its own nobody switches to the home view, so nothing covers the stage.
+        (_, PngImage image, string screenshot) = Play("smoke-lobby-stage", "--scene", "Buffer", "--frames", StageFrames.ToString());
+
+        int colours = Colours(image);
+        Assert.True(colours > 500, $"only {colours} distinct colours: the frame looks blank or flat ({screenshot})");
+        int redLeft = 0, redRight = 0;
+        long redX = 0;
+        for (int y = 0; y < image.Height; y++)
+            for (int x = 0; x < image.Width; x++)
+            {
+                (byte r, byte g, byte b) = image[x, y];
+                if (r < 90 || r < 2 * g + 30 || r < 2 * b + 30) continue;
+                if (x < image.Width / 2) redLeft++;
+                else redRight++;
+                redX += x;
+            }
+
+        // The red fuel drum stands at +X, so it must show in the right half and not the left.
+        int area = image.Width * image.Height;
+        Assert.True(redRight > area / 2000, $"the red drum is missing from the right half: {redRight} red pixels ({screenshot})");
+        Assert.True(redLeft < redRight / 20, $"red shows on the left ({redLeft} pixels against {redRight} on the right): X is mirrored ({screenshot})");
+        double centre = (double)redX / (redLeft + redRight);
+        Assert.True(centre > image.Width * 0.55, $"the red drum is centred at x {centre:0}, not clearly right of the middle ({screenshot})");
+    }
+
+    /// <summary>Runs the game with its own state folder, then checks the exit, the log and the screenshot it left.</summary>
+    static (string Log, PngImage Image, string Screenshot) Play(string name, params string[] args)
     {
         // Kept next to the test output so a developer can open it after the run.
         string outputDir = Path.Combine(AppContext.BaseDirectory, "smoke-output");
-        string screenshot = Path.Combine(outputDir, "smoke.png");
-        string stateDir = Path.Combine(outputDir, "state");
+        string screenshot = Path.Combine(outputDir, name + ".png");
+        string stateDir = Path.Combine(outputDir, name + "-state");
         Directory.CreateDirectory(outputDir);
         File.Delete(screenshot);
+        if (Directory.Exists(stateDir)) Directory.Delete(stateDir, recursive: true);
 
-        (int exitCode, string output) = RunGame(stateDir, "--scene", "Demo", "--frames", Frames.ToString(), "--screenshot", screenshot);
+        (int exitCode, string output) = RunGame(stateDir, [.. args, "--screenshot", screenshot]);
         Assert.True(exitCode == 0, $"Sandbag exited with {exitCode}:\n{output}");
         Assert.True(File.Exists(screenshot), $"No screenshot at {screenshot}:\n{output}");
 
@@ -27,29 +70,19 @@ public sealed class WindowSmokeTests
 
         PngImage image = PngImage.Load(screenshot);
         Assert.True(image.Width >= 320 && image.Height >= 180, $"screenshot is only {image.Width}x{image.Height}");
+        return (log, image, screenshot);
+    }
 
+    static int Colours(PngImage image)
+    {
         var colours = new HashSet<int>();
-        int redLeft = 0, redRight = 0;
-        long redX = 0;
         for (int y = 0; y < image.Height; y++)
             for (int x = 0; x < image.Width; x++)
             {
                 (byte r, byte g, byte b) = image[x, y];
                 colours.Add(r << 16 | g << 8 | b);
-                if (r < 90 || r < 2 * g + 30 || r < 2 * b + 30) continue;
-                if (x < image.Width / 2) redLeft++;
-                else redRight++;
-                redX += x;
             }
-
-        // Lighting, fog and antialiased edges give a lit scene thousands of shades; a blank or unlit frame has a handful.
-        Assert.True(colours.Count > 500, $"only {colours.Count} distinct colours: the frame looks blank or flat ({screenshot})");
-        // The red cube stands at +X, so it must show in the right half and not the left.
-        int area = image.Width * image.Height;
-        Assert.True(redRight > area / 2000, $"the red cube is missing from the right half: {redRight} red pixels ({screenshot})");
-        Assert.True(redLeft < redRight / 20, $"red shows on the left ({redLeft} pixels against {redRight} on the right): X is mirrored ({screenshot})");
-        double centre = (double)redX / (redLeft + redRight);
-        Assert.True(centre > image.Width * 0.55, $"the red cube is centred at x {centre:0}, not clearly right of the middle ({screenshot})");
+        return colours.Count;
     }
 
     static (int ExitCode, string Output) RunGame(string stateDir, params string[] args)
@@ -77,7 +110,7 @@ public sealed class WindowSmokeTests
         {
             process.Kill(entireProcessTree: true);
             process.WaitForExit();
-            Assert.Fail($"Sandbag did not quit within {Timeout.TotalSeconds:0} s after {Frames} frames:\n{stdout.Result}\n{stderr.Result}");
+            Assert.Fail($"Sandbag did not quit within {Timeout.TotalSeconds:0} s:\n{stdout.Result}\n{stderr.Result}");
         }
         process.WaitForExit();
         return (process.ExitCode, $"{stdout.Result}\n{stderr.Result}".Trim());

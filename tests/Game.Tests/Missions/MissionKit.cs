@@ -83,6 +83,16 @@ internal sealed class MissionKit : IDisposable
         return Assert.IsType<MissionZombieManager>(MissionManager.instance);
     }
 
+    /// <summary>
+    /// Puts <paramref name="choice"/> in place of the battle display's reward cards, once the display has
+    /// installed them, for tests of the director alone.
+    /// </summary>
+    public void ReplaceItemChoice(MissionManager director, IItemChoice choice)
+    {
+        Assert.True(Host.StepUntil(() => director.delegateShowItems is IngameUI, 5f), "the battle display never offered its cards");
+        director.delegateShowItems = choice;
+    }
+
     /// <summary>A zombie director set up for the mission, without a battle scene and not started.</summary>
     public MissionZombieManager BareDirector(int zombieMissionId)
     {

@@ -37,6 +37,7 @@ public class ZombieWaveTests
     {
         using var kit = new MissionKit();
         MissionZombieManager director = kit.Launch();
+        kit.ReplaceItemChoice(director, ItemChoice.None);
 
         var expected = new List<string>();
         int[] groups = [211, 212, 213, 214, 215];
@@ -72,7 +73,7 @@ public class ZombieWaveTests
         MissionZombieManager director = kit.Launch();
         double start = kit.World.Time.Time;
         var choice = new PickFirst();
-        if (pick) director.delegateShowItems = choice;
+        kit.ReplaceItemChoice(director, pick ? choice : ItemChoice.None);
 
         var placedAt = new List<double>();
         int left = director.dicZombieCreate.Count;
@@ -100,6 +101,7 @@ public class ZombieWaveTests
     {
         using var kit = new MissionKit();
         MissionZombieManager director = kit.Launch();
+        kit.ReplaceItemChoice(director, ItemChoice.None);
         var waves = new List<(int, int)>();
         director.OnWaveChange += (index, count) => waves.Add((index, count));
         Assert.True(kit.Host.StepUntil(() => director.isEndCreateWave && director.indexWaveConfig == 0, 30f));

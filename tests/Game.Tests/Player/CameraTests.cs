@@ -70,6 +70,20 @@ public class CameraTests
         Assert.Equal(10, rig.Camera.dic_data.Count);
     }
 
+    [Fact]
+    public void The_camera_height_setting_raises_the_view_of_every_state()
+    {
+        using var rig = new CameraRig();
+        rig.Step(300);
+        Vector3 level = rig.Camera.cam!.Transform.LocalPosition;
+        GameManager.instance.SetCamHeight(0.2f);
+        rig.Step(300);
+        Vector3 raised = rig.Camera.cam!.Transform.LocalPosition;
+        Assert.Equal(level.Y + 0.2f, raised.Y, 2);
+        Assert.Equal(level.X, raised.X, 3);
+        GameManager.instance.SetCamHeight(0f);
+    }
+
     /// <summary>Look delta per frame, frames at 60 Hz, the yaw and pitch they reach: 6 × delta degrees a second, pitch against the drag.</summary>
     [Theory]
     [InlineData(10f, 0f, 30, 30f, 0f)]

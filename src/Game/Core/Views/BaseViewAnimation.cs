@@ -29,6 +29,8 @@ public class BaseViewAnimation : Component
             onDone?.Invoke();
             return;
         }
+        // Going away, it takes no more clicks: a second press on a closing panel would act twice.
+        canvasGroup.Interactable = canvasGroup.BlocksRaycasts = alpha > 0f;
         canvasGroup.FadeTo(alpha, seconds).OnComplete(() => onDone?.Invoke());
     }
 }

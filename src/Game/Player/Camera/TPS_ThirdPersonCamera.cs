@@ -142,7 +142,9 @@ public sealed class TPS_ThirdPersonCamera : Component
         {
             float t = speedChangeState * dt;
             if (cam is not null) cam.FieldOfView = VectorMath.Lerp(cam.FieldOfView, state.FOV + add_fov, t);
-            if (trans_cam is not null) trans_cam.LocalPosition = VectorMath.Lerp(trans_cam.LocalPosition, state.Offset, t);
+            // The player's camera-height setting raises or lowers every state's view.
+            Vector3 offset = state.Offset + new Vector3(0f, GameManager.IsInstanceValid ? GameManager.instance.camRig_buffer : 0f, 0f);
+            if (trans_cam is not null) trans_cam.LocalPosition = VectorMath.Lerp(trans_cam.LocalPosition, offset, t);
         }
 
         bool running = cameraStateData?.state is CameraState.Run_L or CameraState.Run_R;

@@ -152,7 +152,9 @@ public class ViewFrameworkTests
         Assert.Same(lobby.Dialog(DialogIndex.DialogMissionInfo).Transform, lobby.Dialogs.Transform.Children[^1]);
         Assert.Equal(2, lobby.Dialogs.lsDialog.Count);
 
+        Assert.True(lobby.Dialog(DialogIndex.DialogZombie).SceneObject.GetComponent<CanvasGroup>()!.Interactable);
         lobby.Dialogs.HideDialog(DialogIndex.DialogZombie, () => lobby.Log.Add("closed"));
+        Assert.False(lobby.Dialog(DialogIndex.DialogZombie).SceneObject.GetComponent<CanvasGroup>()!.Interactable);
         lobby.Dialogs.HideDialog(DialogIndex.DialogZombie, () => lobby.Log.Add("closed twice"));
         Assert.False(lobby.Dialogs.CheckDialogIsShow(DialogIndex.DialogZombie));
         lobby.Wait(0.5f);
