@@ -26,13 +26,21 @@ public sealed class ZombieAutopilot
     /// <summary>Closer than this the bot goes for the head.</summary>
     const float HeadShotRange = 8f;
 
+    /// <summary>Facing a hidden zombie this closely, the bot rises over the cover to shoot it.</summary>
+    const float HiddenYawCone = 15f;
+
     /// <summary>The sight this near the aim point counts as on the zombie.</summary>
     const float FireCone = 2f;
 
     readonly World _world;
     readonly InputInjector _input = new() { ScreenSize = new Vector2(1280, 720) };
     bool _firing;
-    bool _reloadPressed;
+    Key? _keyHeld;
+    float _heldWithoutShot;
+    int _shotsAtLastTick;
+
+    /// <summary>A trigger held this long without a shot is taken as let go by the game.</summary>
+    const float StuckTriggerSeconds = 0.6f;
     WeaponBehavior? _lastGun;
     int _lastClip;
 
@@ -42,7 +50,6 @@ public sealed class ZombieAutopilot
         _world = world;
         InputSystem input = InputSystem.Of(world);
         input.Device = _input;
-        input.CursorLock = CursorLockMode.Locked;
         Reserve = reserve;
     }
 
@@ -54,7 +61,8 @@ public sealed class ZombieAutopilot
     /// <summary>The reserve the first gun starts with; null leaves it as the profile gives it.</summary>
     public int? Reserve { get; }
 
-    Camera? Camera => _world.FindFirstOfType<TPS_ThirdPersonCamera>()?.cam;
+    TPS_ThirdPersonCamera? Rig => _world.FindFirstOfType<TPS_ThirdPersonCamera>();
+    Camera? Camera => Rig?.cam;
     WeaponBehavior? Gun => _world.FindFirstOfType<WeaponControl>(includeInactive: true)?.currentWeapon;
 
     /// <summary>One frame of play; call before each step.</summary>
@@ -69,7 +77,7 @@ public sealed class ZombieAutopilot
         WeaponBehavior? gun = Gun;
         CountShots(gun);
 
-        if (Nearest(cam.Transform.Position) is not { } target)
+        if (Nearest(cam.Transform, Rig!) is not { } target)
         {
             SetFire(false);
             return;
@@ -85,25 +93,51 @@ public sealed class ZombieAutopilot
 
         // Fire while the sight is on the zombie or close to it; the gun's kick is taken back frame by frame.
         float off = MathF.Acos(Math.Clamp(Vector3.Dot(forward, wanted), -1f, 1f)) * Rotations.Rad2Deg;
-        bool onTarget = off < FireCone || PhysicsWorld.Of(_world).Raycast(cam.Transform.Position, forward, out RaycastHit hit, 200f, ShotLayers.DefaultShotMask)
+        // A zombie hidden by the cover is out of the crouched view's reach: facing its way, the trigger raises the view.
+        bool onTarget = target.Hidden ? MathF.Abs(yawError) < HiddenYawCone : off < FireCone || PhysicsWorld.Of(_world).Raycast(cam.Transform.Position, forward, out RaycastHit hit, 200f, ShotLayers.DefaultShotMask)
             && hit.SceneObject.GetComponentInParent<EnemyControl>(includeInactive: true) == target.Zombie;
         bool empty = gun is not null && gun.currentBullet == 0;
-        SetFire(onTarget && !empty);
-        if (_reloadPressed)
+        bool want = onTarget && !empty;
+        // The game may have let go of the trigger on its own (a reward card, the pause); a held button that
+        // no longer shoots is lifted for a frame so the next press counts.
+        _heldWithoutShot = want && _firing && gun is { isReloading: false } && Shots == _shotsAtLastTick ? _heldWithoutShot + dt : 0f;
+        _shotsAtLastTick = Shots;
+        if (_heldWithoutShot > StuckTriggerSeconds)
         {
-            _input.Release(Key.R);
-            _reloadPressed = false;
+            SetFire(false);
+            _heldWithoutShot = 0f;
+        }
+        else SetFire(want);
+        if (_keyHeld is Key held)
+        {
+            _input.Release(held);
+            _keyHeld = null;
         }
         else if (empty && gun is { isReloading: false, totalBullet: > 0 })
-        {
-            _input.Press(Key.R);
-            _reloadPressed = true;
-        }
+            Tap(Key.R);
+        else if (empty && gun is { isReloading: false, totalBullet: 0 })
+            Tap(Key.Q); // dry: on to the next gun
     }
 
-    // A click takes three frames: the pointer moves onto the button, the button goes down, then up.
+    void Tap(Key key)
+    {
+        _input.Press(key);
+        _keyHeld = key;
+    }
+
+    // A click takes four frames: the pointer moves onto the button, the button goes down, up, and the up is seen.
     Button? _clicking;
     int _clickFrame;
+
+    /// <summary>Clicks <paramref name="button"/> with the mouse over the next ticks, as a player would.</summary>
+    public void Click(Button button)
+    {
+        _clicking = button;
+        _clickFrame = 0;
+    }
+
+    /// <summary>True while a click is under way.</summary>
+    public bool IsClicking => _clicking is not null;
 
     /// <summary>Between waves the first reward card is taken, and for a trap the first free slot; true while busy with it.</summary>
     bool ChooseFromMenus()
@@ -129,8 +163,11 @@ public sealed class ZombieAutopilot
             case 1:
                 _input.Press(MouseButton.Left);
                 break;
-            default:
+            case 2:
                 _input.Release(MouseButton.Left);
+                break;
+            default:
+                // The release has been seen where it was pressed; the pointer is free to go on.
                 _clicking = null;
                 break;
         }
@@ -161,12 +198,14 @@ public sealed class ZombieAutopilot
 
     /// <summary>
     /// The nearest live zombie in sight and where to aim: its chest while it is far, its head once it is close
-    /// or when only the head shows over the cover.
+    /// or when only the head shows over the cover. With none in sight, the nearest one at the cover all the same.
     /// </summary>
-    (EnemyControl Zombie, Vector3 Aim)? Nearest(Vector3 from)
+    (EnemyControl Zombie, Vector3 Aim, bool Hidden)? Nearest(Transform view, TPS_ThirdPersonCamera rig)
     {
-        (EnemyControl, Vector3)? best = null;
-        float bestDistance = float.MaxValue;
+        Vector3 from = view.Position;
+        float facing = Yaw(view.Forward);
+        (EnemyControl, Vector3, bool)? best = null, hidden = null;
+        float bestDistance = float.MaxValue, hiddenDistance = float.MaxValue;
         foreach (EnemyControl e in EnemyRegistry.Of(_world).Enemies)
         {
             if (!e.isAlive || !e.IsActiveAndEnabled || e is not ZombieControl) continue;
@@ -178,13 +217,22 @@ public sealed class ZombieAutopilot
                 EnemyOnDamage? zone = e.GetComponentsInChildren<EnemyOnDamage>().Find(z => z.typeBodyHit == part);
                 if (zone?.GetComponent<Collider>() is not { } c) continue;
                 Vector3 at = zone.Transform.TransformPoint(c.Center);
-                if (!InSight(from, at, e)) continue;
+                // The cover lets the view turn only so far; a zombie beyond that is someone else's problem for now.
+                float turn = rig.horizontal + Wrap(Yaw(at - from) - facing);
+                if (turn < rig.Min_Y - 2f || turn > rig.Max_Y + 2f) continue;
+                if (!InSight(from, at, e))
+                {
+                    if (d < HeadShotRange && d < hiddenDistance) (hiddenDistance, hidden) = (d, (e, at, true));
+                    continue;
+                }
                 bestDistance = d;
-                best = (e, at);
+                best = (e, at, false);
                 break;
             }
         }
-        return best;
+        // Crouched behind the cover the view may not see the zombies clawing at it; aiming at the nearest one
+        // anyway raises the view over the top.
+        return best ?? hidden;
     }
 
     /// <summary>Nothing but the zombie itself between the camera and the point.</summary>

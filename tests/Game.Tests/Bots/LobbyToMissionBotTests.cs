@@ -1,0 +1,153 @@
+using Sandbag.Autoplay;
+using Sandbag.Engine;
+using Sandbag.Engine.Content;
+using Sandbag.Engine.Hosting;
+using Sandbag.Engine.Rendering;
+using Sandbag.Engine.Storage;
+using Sandbag.Engine.UI;
+using Sandbag.Game.Core;
+using Sandbag.Game.Lobby;
+using Sandbag.Game.Missions;
+using Sandbag.Game.Player;
+using Sandbag.Game.Tests.Core.DataTable;
+using Sandbag.Game.Tests.Missions;
+using Xunit.Abstractions;
+
+namespace Sandbag.Game.Tests.Bots;
+
+/// <summary>
+/// A new player's first session, headless, through the real screens and their buttons: the start-up, the
+/// home view, the zombie missions' list and briefing, the battle, the win screen's way back, and the home
+/// view again with the new coins; then a second start of the game that shows the same state.
+/// </summary>
+[Collection(ConfigTablesCollection.Name)]
+public class LobbyToMissionBotTests(ITestOutputHelper output) : IDisposable
+{
+    const float Dt = 1f / 30f;
+
+    readonly string _root = Path.Combine(Path.GetTempPath(), "sandbag-lobby-bot-" + Guid.NewGuid().ToString("N"));
+
+    sealed class Session
+    {
+        public Session(string root)
+        {
+            DataTrigger.dicOnValueChange.Clear();
+            Directories = new UserDirectories(Path.Combine(root, "settings"), Path.Combine(root, "data"));
+            GameStorage.Install(World, Directories);
+            RenderSystem.Install(World);
+            Pilot = new ZombieAutopilot(World, reserve: 2000);
+            Assert.True(SceneLoader.Of(World).LoadSceneNow("Boot"));
+        }
+
+        public HeadlessHost Host { get; } = new(seed: 21, frameDelta: Dt);
+        public World World => Host.World;
+        public UserDirectories Directories { get; }
+        public ZombieAutopilot Pilot { get; }
+
+        public HomeView? Home => World.FindFirstOfType<ViewManager>() is { } views
+            && views.GetCurrentView() is HomeView home && home.IsActiveAndEnabled ? home : null;
+
+        public T Dialog<T>(DialogIndex index) where T : BaseDialog => (T)World.FindFirstOfType<DialogManager>()!.GetDialog(index);
+
+        public bool Until(Func<bool> done, float seconds) => Host.StepUntil(() =>
+        {
+            Pilot.Tick(Dt);
+            return done();
+        }, seconds);
+
+        /// <summary>Waits for the button to be up and clickable, then clicks it with the mouse.</summary>
+        public void Click(Func<Button?> find, string what)
+        {
+            Button? button = null;
+            bool up = Until(() => (button = find()) is { IsActiveAndEnabled: true } b && Clickable(b), 10f);
+            Assert.True(up, $"no {what} to click: {Describe(button)}");
+            Pilot.Click(button!);
+            Assert.True(Until(() => !Pilot.IsClicking, 2f));
+        }
+
+        static string Describe(Button? b)
+        {
+            if (b is null) return "none";
+            var parts = new List<string> { $"active {b.IsActiveAndEnabled} interactable {b.Interactable}" };
+            for (Transform? t = b.Transform; t is not null; t = t.Parent)
+                if (t.SceneObject.GetComponent<CanvasGroup>() is { } g) parts.Add($"{t.SceneObject.Name}: alpha {g.Alpha:0.00} interactable {g.Interactable}");
+            return string.Join(", ", parts);
+        }
+
+        // Fully faded in: a panel still fading takes no clicks until its fade-in has ended.
+        static bool Clickable(Button b)
+        {
+            for (Transform? t = b.Transform; t is not null; t = t.Parent)
+                if (t.SceneObject.GetComponent<CanvasGroup>() is { } g && (!g.Interactable || g.Alpha < 0.99f)) return false;
+            return b.Interactable;
+        }
+
+        public string Coins => Home!.coin_lb!.Value;
+
+        public PlayerData SavedProfile()
+        {
+            string? text = new SaveFileStore(Directories).Load(GameStorage.ProfileKey);
+            Assert.NotNull(text);
+            return ProfileJson.TryParse(text!, out string? problem) ?? throw new InvalidOperationException(problem);
+        }
+    }
+
+    [Fact]
+    public void A_new_player_starts_the_game_wins_zombie_mission_21_from_its_briefing_and_comes_back_to_the_new_state()
+    {
+        var game = new Session(_root);
+
+        // The home view comes up with the story of the first campaign mission over it.
+        Assert.True(game.Until(() => game.Home is not null, 15f), "the home view never came: " + string.Join(" | ", game.Host.Log.Errors));
+        Assert.Equal("100", game.Coins);
+        game.Click(() => game.Dialog<DialogStory>(DialogIndex.DialogStory).btn_close, "story close");
+
+        // Zombie button, the first mission of the list, its briefing's Play.
+        game.Click(() => game.Home?.btn_zombie, "zombie button");
+        var zombies = game.Dialog<DialogZombie>(DialogIndex.DialogZombie);
+        game.Click(() => zombies.dialogZombieAll!.items[0].button, "mission 21 row");
+        game.Click(() => zombies.dialogZombieDetail!.btn_play, "briefing Play");
+
+        // The battle plays itself; the win screen's Back leads home.
+        MissionResult? result = null;
+        bool subscribed = false;
+        Assert.True(game.Until(() =>
+        {
+            if (MissionManager.instance is { } director && result is null && !subscribed) { director.OnMissionEnd += r => result = r; subscribed = true; }
+            return IngameUI.instance?.win_UI_Object is { ActiveInHierarchy: true };
+        }, 400f), $"no win: wave {MissionManager.instance?.indexWaveConfig + 1}, result {result?.isWin}");
+        Assert.Equal((21, true), (result!.id, result.isWin));
+        game.Click(() => IngameUI.instance!.win_UI_Object!.GetComponentsInChildren<IngameUIButton>(includeInactive: true)
+            .Single(b => b.command == HudCommand.BackWin).GetComponent<Button>(), "win screen Back");
+        Assert.True(game.Until(() => game.Home is not null && game.World.ActiveScene?.Name == "Buffer", 20f), "not back home");
+        Assert.Equal(1f, game.World.Time.TimeScale);
+
+        // The profile holds the win, and the home view shows its coins.
+        PlayerData saved = game.SavedProfile();
+        MissionData record = saved.dic_mission_Zombie["K_21"];
+        output.WriteLine($"coins {saved.coin}, stars {record.star}, quests {record.star_1}/{record.star_2}/{record.star_3}");
+        Assert.True(saved.coin > 100);
+        Assert.Equal((5, result.star_1, result.star_3), (record.stage, record.star_1, record.star_3));
+        Assert.Equal(22, saved.current_mission_zb);
+        Assert.Equal(saved.coin.ToString(global::System.Globalization.CultureInfo.InvariantCulture), game.Coins);
+
+        // Starting again reads the same state back.
+        MissionKit.InstallTables();
+        var again = new Session(_root);
+        Assert.True(again.Until(() => again.Home is not null, 15f));
+        Assert.Equal(game.Coins, again.Coins);
+        again.Click(() => again.Dialog<DialogStory>(DialogIndex.DialogStory).btn_close, "story close");
+        again.Click(() => again.Home?.btn_zombie, "zombie button");
+        DialogZombieItem row = again.Dialog<DialogZombie>(DialogIndex.DialogZombie).dialogZombieAll!.items[0];
+        Assert.Equal("5/5", row.progress_lb!.Value);
+        Assert.Empty(game.Host.Log.Errors.Concat(again.Host.Log.Errors));
+    }
+
+    public void Dispose()
+    {
+        MissionKit.InstallTables();
+        try { Directory.Delete(_root, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}
