@@ -3,8 +3,8 @@ using Sandbag.Engine;
 namespace Sandbag.Autoplay;
 
 /// <summary>
-/// Plays the battles of the running game by itself (the window's --autoplay), for demonstrations and
-/// screenshots: each battle scene gets a fresh autopilot that takes over the input device.
+/// Plays the running game by itself (the window's --autoplay), for demonstrations and screenshots: the lobby's
+/// way into a zombie mission, the battle, and the way back. Each scene gets a fresh autopilot on the input device.
 /// </summary>
 public sealed class AutopilotDriver : Component
 {
@@ -25,7 +25,7 @@ public sealed class AutopilotDriver : Component
         if (!ReferenceEquals(_scene, World.ActiveScene))
         {
             _scene = World.ActiveScene;
-            _pilot = new ZombieAutopilot(World);
+            _pilot = new ZombieAutopilot(World, menus: new MenuAutopilot(World));
         }
         _pilot?.Tick(World.Time.DeltaTime);
     }

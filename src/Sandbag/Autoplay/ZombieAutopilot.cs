@@ -35,6 +35,7 @@ public sealed class ZombieAutopilot
     readonly World _world;
     readonly InputInjector _input = new() { ScreenSize = new Vector2(1280, 720) };
     bool _firing;
+    readonly MenuAutopilot? _menus;
     Key? _keyHeld;
     float _heldWithoutShot;
     int _shotsAtLastTick;
@@ -44,9 +45,10 @@ public sealed class ZombieAutopilot
     WeaponBehavior? _lastGun;
     int _lastClip;
 
-    public ZombieAutopilot(World world, int? reserve = null, bool fires = true)
+    public ZombieAutopilot(World world, int? reserve = null, bool fires = true, MenuAutopilot? menus = null)
     {
         Fires = fires;
+        _menus = menus;
         _world = world;
         InputSystem input = InputSystem.Of(world);
         input.Device = _input;
@@ -184,7 +186,7 @@ public sealed class ZombieAutopilot
         if (_world.FindFirstOfType<ItemChoseUIControl>() is { IsActiveAndEnabled: true, CardsShown: > 0 } cards)
             foreach (ItemChoseUI card in cards.items_Chose)
                 if (card.button is { IsActiveAndEnabled: true } b) return b;
-        return null;
+        return _menus?.NextButton();
     }
 
     void CountShots(WeaponBehavior? gun)

@@ -79,6 +79,9 @@ public sealed partial class IngameUI : Component, IPlayerHud, IEnemyWarnings, II
     public List<SceneObject> btnMoveRights = new();
     public List<SceneObject> btnMoveLefts = new();
 
+    /// <summary>The key hints for changing cover; a zombie battle has one cover, so they are hidden there.</summary>
+    public List<SceneObject> coverKeyHints = new();
+
     /// <summary>Shrunk while held.</summary>
     public Transform? btnFire;
     public Transform? btnGrenade;
@@ -154,7 +157,11 @@ public sealed partial class IngameUI : Component, IPlayerHud, IEnemyWarnings, II
         World.SetService<IEnemyWarnings>(this);
         if (isDisable_healthGroup) healthGroup?.SetActive(false);
         ApplyInputMode();
-        if (IsZombieGame) ShowMoveButtons(left: false, right: false);
+        if (IsZombieGame)
+        {
+            ShowMoveButtons(left: false, right: false);
+            foreach (SceneObject hint in coverKeyHints) hint.SetActive(false);
+        }
         LendWaitingGunIcons();
     }
 
