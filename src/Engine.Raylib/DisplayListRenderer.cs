@@ -74,14 +74,54 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
         _shapes[PrimitiveShape.Box] = [new(box, Matrix4x4.Identity)];
         _shapes[PrimitiveShape.Sphere] = [new(sphere, Matrix4x4.Identity)];
         _shapes[PrimitiveShape.Cylinder] = [new(cylinder, Matrix4x4.CreateTranslation(0f, -1f, 0f))];
-        _shapes[PrimitiveShape.Capsule] =
+        Part[] capsule =
         [
             new(capsuleBody, Matrix4x4.CreateTranslation(0f, -0.5f, 0f)),
             new(sphere, Matrix4x4.CreateTranslation(0f, 0.5f, 0f)),
             new(sphere, Matrix4x4.CreateTranslation(0f, -0.5f, 0f)),
         ];
+        // Rigs are mostly capsules: one mesh instead of three is a third of their draw calls.
+        _shapes[PrimitiveShape.Capsule] = Merge(capsule) is { } merged ? [new(Keep(merged), Matrix4x4.Identity)] : capsule;
         _shapes[PrimitiveShape.Plane] = [new(plane, Matrix4x4.Identity)];
         _shapes[PrimitiveShape.Cone] = [new(cone, Matrix4x4.CreateTranslation(0f, -0.5f, 0f))];
+    }
+
+    /// <summary>The parts as one uploaded mesh, each under its offset; null when a part is indexed.</summary>
+    static Mesh? Merge(Part[] parts)
+    {
+        int vertices = 0;
+        foreach (Part p in parts)
+        {
+            if (p.Mesh.Indices != null || p.Mesh.Normals == null || p.Mesh.TexCoords == null) return null;
+            vertices += p.Mesh.VertexCount;
+        }
+        var mesh = new Mesh
+        {
+            VertexCount = vertices,
+            TriangleCount = vertices / 3,
+            Vertices = (float*)MemAlloc((uint)(vertices * 3 * sizeof(float))),
+            Normals = (float*)MemAlloc((uint)(vertices * 3 * sizeof(float))),
+            TexCoords = (float*)MemAlloc((uint)(vertices * 2 * sizeof(float))),
+        };
+        int at = 0;
+        foreach (Part p in parts)
+        {
+            for (int v = 0; v < p.Mesh.VertexCount; v++, at++)
+            {
+                Vector3 position = Vector3.Transform(new Vector3(p.Mesh.Vertices[v * 3], p.Mesh.Vertices[v * 3 + 1], p.Mesh.Vertices[v * 3 + 2]), p.Offset);
+                Vector3 normal = Vector3.Normalize(Vector3.TransformNormal(new Vector3(p.Mesh.Normals[v * 3], p.Mesh.Normals[v * 3 + 1], p.Mesh.Normals[v * 3 + 2]), p.Offset));
+                mesh.Vertices[at * 3] = position.X;
+                mesh.Vertices[at * 3 + 1] = position.Y;
+                mesh.Vertices[at * 3 + 2] = position.Z;
+                mesh.Normals[at * 3] = normal.X;
+                mesh.Normals[at * 3 + 1] = normal.Y;
+                mesh.Normals[at * 3 + 2] = normal.Z;
+                mesh.TexCoords[at * 2] = p.Mesh.TexCoords[v * 2];
+                mesh.TexCoords[at * 2 + 1] = p.Mesh.TexCoords[v * 2 + 1];
+            }
+        }
+        UploadMesh(ref mesh, false);
+        return mesh;
     }
 
     Mesh Keep(Mesh mesh)

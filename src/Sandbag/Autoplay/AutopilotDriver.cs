@@ -25,7 +25,8 @@ public sealed class AutopilotDriver : Component
         if (!ReferenceEquals(_scene, World.ActiveScene))
         {
             _scene = World.ActiveScene;
-            _pilot = new ZombieAutopilot(World, menus: new MenuAutopilot(World));
+            // It misses more than a person would, so its first gun gets a deep reserve.
+            _pilot = new ZombieAutopilot(World, reserve: 2000, menus: new MenuAutopilot(World));
         }
         _pilot?.Tick(World.Time.DeltaTime);
     }

@@ -115,6 +115,9 @@ public sealed partial class IngameUI : Component, IPlayerHud, IEnemyWarnings, II
     /// <summary>The grenade stock, one per control set; shows the stock a battle starts with.</summary>
     public List<Text> grenadeNumber_lb = new();
 
+    /// <summary>The grenade button, counters and key hints: hidden while the player has no grenades to throw.</summary>
+    public List<SceneObject> grenadeControls = new();
+
     /// <summary>The waiting-gun icons of each control set, lent to the weapon controller, which fills them.</summary>
     public List<Image> waitingGunIcons_pc = new();
     public List<Image> waitingGunIcons_mobile = new();
@@ -366,7 +369,9 @@ public sealed partial class IngameUI : Component, IPlayerHud, IEnemyWarnings, II
 
     void ShowGrenadeStock()
     {
-        if (grenadeNumber_lb.Count == 0) return;
+        bool hasGrenades = PlayerLinks.Get<IGrenadeStock>(World) is not null;
+        foreach (SceneObject control in grenadeControls) control.SetActive(hasGrenades);
+        if (grenadeNumber_lb.Count == 0 || !hasGrenades) return;
         string text = Number(DataAPIController.HasInstance ? DataAPIController.instance.GetNumberGrenade() : 0);
         foreach (Text label in grenadeNumber_lb) label.Value = text;
     }
