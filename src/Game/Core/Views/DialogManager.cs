@@ -1,5 +1,4 @@
 using Sandbag.Engine;
-using Sandbag.Engine.Content;
 
 namespace Sandbag.Game.Core;
 
@@ -106,19 +105,7 @@ public sealed class DialogManager : KXSingletonMono<DialogManager>
     {
         if (_loaded) return;
         _loaded = true;
-        Transform parent = anchorDialog ?? Transform;
-        foreach (DialogIndex index in DialogConfig.dialogIndices)
-        {
-            SceneObject? instance = Resources.Of(World).Instantiate(TemplateFolder + index, parent: parent);
-            BaseDialog? dialog = instance?.GetComponent<BaseDialog>();
-            if (dialog is null)
-            {
-                World.Logger.Error($"DialogManager: the template '{TemplateFolder}{index}' has no dialog.");
-                if (instance is not null) World.DestroyImmediate(instance);
-                continue;
-            }
-            dicDialog[index] = dialog;
-            instance!.SetActive(false);
-        }
+        ScreenTemplates.Load<DialogIndex, BaseDialog>(World, TemplateFolder, DialogConfig.dialogIndices, anchorDialog ?? Transform,
+            (index, dialog) => dicDialog[index] = dialog);
     }
 }

@@ -1,5 +1,4 @@
 using Sandbag.Engine;
-using Sandbag.Engine.Content;
 
 namespace Sandbag.Game.Core;
 
@@ -65,20 +64,10 @@ public sealed class ViewManager : KXSingletonMono<ViewManager>
     {
         if (_loaded) return;
         _loaded = true;
-        Transform parent = anchorView ?? Transform;
-        foreach (ViewIndex index in ViewConfig.viewIndices)
+        ScreenTemplates.Load<ViewIndex, BaseView>(World, TemplateFolder, ViewConfig.viewIndices, anchorView ?? Transform, (index, view) =>
         {
-            SceneObject? instance = Resources.Of(World).Instantiate(TemplateFolder + index, parent: parent);
-            BaseView? view = instance?.GetComponent<BaseView>();
-            if (view is null)
-            {
-                World.Logger.Error($"ViewManager: the template '{TemplateFolder}{index}' has no view.");
-                if (instance is not null) World.DestroyImmediate(instance);
-                continue;
-            }
             dicView[index] = view;
-            instance!.SetActive(false);
             SwitchView(ViewIndex.EmptyView);
-        }
+        });
     }
 }
