@@ -205,7 +205,8 @@ public sealed class ZombieAutopilot
     (EnemyControl Zombie, Vector3 Aim, bool Hidden)? Nearest(Transform view, TPS_ThirdPersonCamera rig)
     {
         Vector3 from = view.Position;
-        float facing = Yaw(view.Forward);
+        float facing = Yaw(view.Forward), pitchNow = Pitch(view.Forward);
+        bool crouched = TPS_PlayerControl.instance?.cur_state != PlayerState.AimState;
         (EnemyControl, Vector3, bool)? best = null, hidden = null;
         float bestDistance = float.MaxValue, hiddenDistance = float.MaxValue;
         foreach (EnemyControl e in EnemyRegistry.Of(_world).Enemies)
@@ -222,9 +223,13 @@ public sealed class ZombieAutopilot
                 // The cover lets the view turn only so far; a zombie beyond that is someone else's problem for now.
                 float turn = rig.horizontal + Wrap(Yaw(at - from) - facing);
                 if (turn < rig.Min_Y - 2f || turn > rig.Max_Y + 2f) continue;
+                // The view tilts down as the vertical angle grows.
+                float tilt = rig.vertical - (Pitch(VectorMath.SafeNormalize(at - from)) - pitchNow);
+                if (tilt < rig.Min_X - 2f || tilt > rig.Max_X + 2f) continue;
                 if (!InSight(from, at, e))
                 {
-                    if (d < HeadShotRange && d < hiddenDistance) (hiddenDistance, hidden) = (d, (e, at, true));
+                    // Only a crouched view needs raising; once up, a zombie still hidden is out of reach.
+                    if (crouched && d < HeadShotRange && d < hiddenDistance) (hiddenDistance, hidden) = (d, (e, at, true));
                     continue;
                 }
                 bestDistance = d;
