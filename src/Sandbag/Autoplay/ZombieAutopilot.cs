@@ -70,7 +70,8 @@ public sealed class ZombieAutopilot
     /// <summary>One frame of play; call before each step.</summary>
     public void Tick(float dt)
     {
-        if (ChooseFromMenus() || !Fires) return;
+        // Paused (a dialog, the cards) the view does not turn: aiming then would only pile up the error.
+        if (ChooseFromMenus() || !Fires || dt <= 0f) return;
         if (PlayerControl_KMW.instance is not { isDead: false } || Camera is not { } cam)
         {
             SetFire(false);
