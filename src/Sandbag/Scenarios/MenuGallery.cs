@@ -14,7 +14,6 @@ namespace Sandbag.Scenarios;
 /// </summary>
 public sealed class MenuGallery : Component
 {
-    public const string ScriptVariable = "SANDBAG_SCRIPT";
     public const float ViewFadeSeconds = 2.5f;
 
     /// <summary>The sample player has won missions 1 to 5 and is on mission 6.</summary>
@@ -44,7 +43,7 @@ public sealed class MenuGallery : Component
         ViewManager.instance.SwitchView(ViewIndex.HomeView);
         yield return Wait.Seconds(ViewFadeSeconds);
         var home = (HomeView)ViewManager.instance.GetView(ViewIndex.HomeView);
-        switch (Environment.GetEnvironmentVariable(ScriptVariable)?.Trim().ToLowerInvariant())
+        switch (ScenarioStart.Script())
         {
             case "briefing":
                 home.items[currentMission - 2].OnClickMission();

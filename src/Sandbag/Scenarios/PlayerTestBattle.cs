@@ -15,8 +15,6 @@ namespace Sandbag.Scenarios;
 /// </summary>
 public sealed class PlayerTestBattle : Component
 {
-    public const string ScriptVariable = "SANDBAG_SCRIPT";
-
     public float UnlockDelaySeconds = 1f;
     public Key RangedHitKey = Key.H;
     public Key MeleeHitKey = Key.K;
@@ -35,7 +33,7 @@ public sealed class PlayerTestBattle : Component
 
     protected override void Start()
     {
-        _script = Environment.GetEnvironmentVariable(ScriptVariable)?.Trim().ToLowerInvariant() ?? "";
+        _script = ScenarioStart.Script();
         ScenarioStart.LoadWeaponTables(World);
     }
 

@@ -14,8 +14,6 @@ namespace Sandbag.Scenarios;
 [ExecutionOrder(-100)]
 public sealed class RangeDirector : Component
 {
-    public const string ScriptVariable = "SANDBAG_SCRIPT";
-
     /// <summary>The guns carried, the first current.</summary>
     public List<int> gunIDs = [7, 2, 9, 3, 5, 10, 4, 1, 6, 8, 11, 12];
 
@@ -41,7 +39,7 @@ public sealed class RangeDirector : Component
 
     protected override void Start()
     {
-        _script = Environment.GetEnvironmentVariable(ScriptVariable)?.Trim().ToLowerInvariant() ?? "";
+        _script = ScenarioStart.Script();
         ScenarioStart.LoadWeaponTables(World);
         cameraRig ??= World.FindFirstOfType<TPS_ThirdPersonCamera>();
         _weapons = ArmPlayer();

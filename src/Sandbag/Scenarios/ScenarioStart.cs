@@ -9,6 +9,12 @@ namespace Sandbag.Scenarios;
 /// <summary>What a scene opened on its own needs before the player can fight, without a start-up or a mission.</summary>
 internal static class ScenarioStart
 {
+    /// <summary>The environment variable that picks a scenario's scripted run ("fire", "aim", "home"...).</summary>
+    public const string ScriptVariable = "SANDBAG_SCRIPT";
+
+    /// <summary>The scripted run asked for, trimmed and in lower case; empty when none.</summary>
+    public static string Script() => Environment.GetEnvironmentVariable(ScriptVariable)?.Trim().ToLowerInvariant() ?? "";
+
     /// <summary>Loads the tables the player's guns read, unless a start-up already did.</summary>
     public static void LoadWeaponTables(World world)
     {
