@@ -59,8 +59,8 @@ public class LobbyToMissionBotTests(ITestOutputHelper output) : IDisposable
         public void Click(Func<Button?> find, string what)
         {
             Button? button = null;
-            bool up = Until(() => (button = find()) is { IsActiveAndEnabled: true } b && Clickable(b), 10f);
-            Assert.True(up, $"no {what} to click: {Describe(button)}");
+            bool up = Until(() => (button = MenuAutopilot.Ready(find())) is not null, 10f);
+            Assert.True(up, $"no {what} to click: {Describe(find())}");
             Pilot.Click(button!);
             Assert.True(Until(() => !Pilot.IsClicking, 2f));
         }
@@ -74,22 +74,9 @@ public class LobbyToMissionBotTests(ITestOutputHelper output) : IDisposable
             return string.Join(", ", parts);
         }
 
-        // Fully faded in: a panel still fading takes no clicks until its fade-in has ended.
-        static bool Clickable(Button b)
-        {
-            for (Transform? t = b.Transform; t is not null; t = t.Parent)
-                if (t.SceneObject.GetComponent<CanvasGroup>() is { } g && (!g.Interactable || g.Alpha < 0.99f)) return false;
-            return b.Interactable;
-        }
-
         public string Coins => Home!.coin_lb!.Value;
 
-        public PlayerData SavedProfile()
-        {
-            string? text = new SaveFileStore(Directories).Load(GameStorage.ProfileKey);
-            Assert.NotNull(text);
-            return ProfileJson.TryParse(text!, out string? problem) ?? throw new InvalidOperationException(problem);
-        }
+        public PlayerData SavedProfile() => MissionKit.ReadProfile(Directories);
     }
 
     [Fact]

@@ -121,9 +121,12 @@ internal sealed class MissionKit : IDisposable
     public static ConfigMissionQuest Quests(params ConfigMissionQuestRecord[] rows) => new() { primaryKeyName = "id", records = rows.ToList() };
 
     /// <summary>The saved profile as it is on disk, read through a fresh store.</summary>
-    public PlayerData SavedProfile()
+    public PlayerData SavedProfile() => ReadProfile(Directories);
+
+    /// <summary>The profile as the save file in <paramref name="directories"/> holds it.</summary>
+    public static PlayerData ReadProfile(UserDirectories directories)
     {
-        string? text = new SaveFileStore(Directories).Load(GameStorage.ProfileKey);
+        string? text = new SaveFileStore(directories).Load(GameStorage.ProfileKey);
         Assert.NotNull(text);
         return ProfileJson.TryParse(text!, out string? problem) ?? throw new InvalidOperationException(problem);
     }
