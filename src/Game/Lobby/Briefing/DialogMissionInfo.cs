@@ -19,8 +19,6 @@ public sealed class DialogMissionInfo : BaseDialog
     public const float ProgressFadeSeconds = 0.5f;
     public const float StoryFadeSeconds = 0.5f;
     public const float StoryTypeDelay = 1f;
-    public const float SecondsPerCharacter = 0.05f;
-    public const float TickSeconds = 2f;
 
     public Image? icon;
     public Image? map_Icon;
@@ -168,14 +166,9 @@ public sealed class DialogMissionInfo : BaseDialog
         yield return Wait.Seconds(StoryTypeDelay);
 
         string description = Mission?.description ?? "";
-        float duration = description.Length * SecondsPerCharacter;
+        float duration = TextTyping.StoryDuration(description);
         if (story_lb is not null) tw = TextTyping.Type(story_lb, description, duration);
-        int ticks = (int)(duration * 0.5f);
-        for (int i = 0; i < ticks; i++)
-        {
-            SoundManager.instance.StoryTick();
-            yield return Wait.Seconds(TickSeconds);
-        }
+        yield return TextTyping.StoryTicks(duration);
     }
 
     public void OnCloseStory()

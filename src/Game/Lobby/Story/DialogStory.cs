@@ -18,8 +18,6 @@ public sealed class DialogStory : BaseDialog
     public const float NameTypeSeconds = 0.5f;
     public const float BlockDelay = 1f;
     public const float BlockFadeSeconds = 2f;
-    public const float SecondsPerCharacter = 0.05f;
-    public const float TickSeconds = 2f;
 
     public Image? bg_image;
     public Image? icon;
@@ -88,15 +86,10 @@ public sealed class DialogStory : BaseDialog
         yield return Wait.Seconds(BlockFadeSeconds);
 
         string description = cf_mission!.description;
-        float duration = description.Length * SecondsPerCharacter;
+        float duration = TextTyping.StoryDuration(description);
         if (info_lb is not null) _infoTyping = TextTyping.Type(info_lb, description, duration, () => button?.SetActive(true));
         else button?.SetActive(true);
-        int ticks = (int)(duration * 0.5f);
-        for (int i = 0; i < ticks; i++)
-        {
-            SoundManager.instance.StoryTick();
-            yield return Wait.Seconds(TickSeconds);
-        }
+        yield return TextTyping.StoryTicks(duration);
     }
 
     /// <summary>Fills the unlock rows with the weapons, then the items, that this mission unlocks; true when there is any.</summary>
