@@ -63,8 +63,6 @@ public sealed class ZombieAutopilot
     /// <summary>The reserve the first gun starts with; null leaves it as the profile gives it.</summary>
     public int? Reserve { get; }
 
-    TPS_ThirdPersonCamera? Rig => _world.FindFirstOfType<TPS_ThirdPersonCamera>();
-    Camera? Camera => Rig?.cam;
     WeaponBehavior? Gun => _world.FindFirstOfType<WeaponControl>(includeInactive: true)?.currentWeapon;
 
     /// <summary>One frame of play; call before each step.</summary>
@@ -72,7 +70,8 @@ public sealed class ZombieAutopilot
     {
         // Paused (a dialog, the cards) the view does not turn: aiming then would only pile up the error.
         if (ChooseFromMenus() || !Fires || dt <= 0f) return;
-        if (PlayerControl_KMW.instance is not { isDead: false } || Camera is not { } cam)
+        TPS_ThirdPersonCamera? rig = _world.FindFirstOfType<TPS_ThirdPersonCamera>();
+        if (PlayerControl_KMW.instance is not { isDead: false } || rig?.cam is not { } cam)
         {
             SetFire(false);
             return;
@@ -80,7 +79,7 @@ public sealed class ZombieAutopilot
         WeaponBehavior? gun = Gun;
         CountShots(gun);
 
-        if (Nearest(cam.Transform, Rig!) is not { } target)
+        if (Nearest(cam.Transform, rig) is not { } target)
         {
             SetFire(false);
             return;
