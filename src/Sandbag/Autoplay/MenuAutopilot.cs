@@ -19,12 +19,13 @@ public sealed class MenuAutopilot(World world)
     /// <summary>How long the home view is shown before the next mission is chosen.</summary>
     public const float HomeSeconds = 6f;
 
-    double _endScreenSince = -1, _homeSince = -1;
+    // The screen being read before its button is pressed, and since when.
+    object? _reading;
+    double _readingSince;
 
     public Button? NextButton()
     {
         if (IngameUI.instance is { } hud) return EndScreenBack(hud);
-        _endScreenSince = -1;
         if (world.FindFirstOfType<DialogManager>() is not { } dialogs || world.FindFirstOfType<ViewManager>() is not { } views) return null;
 
         if (dialogs.CheckDialogIsShow(DialogIndex.DialogStory))
@@ -39,13 +40,10 @@ public sealed class MenuAutopilot(World world)
                 if (row.bg_unlock is { ActiveInHierarchy: true } && Ready(row.button) is { } open) newest = open;
             return newest;
         }
-        if (views.GetCurrentView() is not HomeView home || dialogs.lsDialog.Count > 0 || Ready(home.btn_zombie) is not { } zombies)
-        {
-            _homeSince = -1;
-            return null;
-        }
-        if (_homeSince < 0) _homeSince = world.Time.RealtimeSinceStartup;
-        return world.Time.RealtimeSinceStartup - _homeSince < HomeSeconds ? null : zombies;
+        if (views.GetCurrentView() is HomeView home && dialogs.lsDialog.Count == 0 && Ready(home.btn_zombie) is { } zombies)
+            return HasBeenRead(home, HomeSeconds) ? zombies : null;
+        _reading = null;
+        return null;
     }
 
     Button? EndScreenBack(IngameUI hud)
@@ -54,14 +52,25 @@ public sealed class MenuAutopilot(World world)
             : hud.fail_UI_Object is { ActiveInHierarchy: true } fail ? fail : null;
         if (screen is null)
         {
-            _endScreenSince = -1;
+            _reading = null;
             return null;
         }
-        if (_endScreenSince < 0) _endScreenSince = world.Time.RealtimeSinceStartup;
-        if (world.Time.RealtimeSinceStartup - _endScreenSince < EndScreenSeconds) return null;
+        if (!HasBeenRead(screen, EndScreenSeconds)) return null;
         foreach (IngameUIButton b in screen.GetComponentsInChildren<IngameUIButton>())
             if (b.command is HudCommand.BackWin or HudCommand.BackFail or HudCommand.Back && Ready(b.GetComponent<Button>()) is { } back) return back;
         return null;
+    }
+
+    /// <summary>True once <paramref name="screen"/> has been up and ready for <paramref name="seconds"/> without a break.</summary>
+    bool HasBeenRead(object screen, float seconds)
+    {
+        double now = world.Time.RealtimeSinceStartup;
+        if (!ReferenceEquals(_reading, screen))
+        {
+            _reading = screen;
+            _readingSince = now;
+        }
+        return now - _readingSince >= seconds;
     }
 
     /// <summary>The button when it is shown, enabled and fully faded in (a panel still fading takes no clicks).</summary>
