@@ -101,6 +101,14 @@ public class EnemyControl : FSMSystem
         Invoke(nameof(SetActive), time);
     }
 
+    /// <summary>A developer's aid, started by hand: the enemy dies 15 s later as if killed.</summary>
+    public System.Collections.IEnumerator OnDeadDelayTest()
+    {
+        World.Logger.Info("OnDeadDelayTest " + SceneObject.Name);
+        yield return Wait.Seconds(15f);
+        OnDead(0f);
+    }
+
     /// <summary>Hit reaction of an enemy that survives a shot.</summary>
     public virtual void OnHitEffect(TypeBodyHit typeBody) { }
 
