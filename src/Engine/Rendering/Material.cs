@@ -23,6 +23,33 @@ public static class MaterialProperty
     public const string Alpha = "_Alpha";
     public const string Rim = "_Rim";
     public const string EdgeWidth = "_EdgeWidth";
+
+    // Ids are interned for the whole process: the same name always gives the same id, on every world.
+    static readonly Dictionary<string, int> Ids = new(StringComparer.Ordinal);
+    static readonly List<string> Names = new();
+    static readonly Lock IdLock = new();
+
+    /// <summary>A small number standing for the value's name, for code that sets the same value every frame.</summary>
+    public static int ToId(string name)
+    {
+        lock (IdLock)
+        {
+            if (Ids.TryGetValue(name, out int id)) return id;
+            Ids[name] = id = Names.Count;
+            Names.Add(name);
+            return id;
+        }
+    }
+
+    /// <summary>The name an id stands for; an id never handed out is an error.</summary>
+    public static string NameOf(int id)
+    {
+        lock (IdLock)
+        {
+            if ((uint)id >= (uint)Names.Count) throw new ArgumentOutOfRangeException(nameof(id), id, "No material value has this id.");
+            return Names[id];
+        }
+    }
 }
 
 /// <summary>
@@ -92,6 +119,8 @@ public sealed class Material
             default: (_floats ??= new(StringComparer.Ordinal))[name] = value; break;
         }
     }
+
+    public void SetFloat(int id, float value) => SetFloat(MaterialProperty.NameOf(id), value);
 
     /// <summary>The named value; 0 for a name never set.</summary>
     public float GetFloat(string name) => name switch

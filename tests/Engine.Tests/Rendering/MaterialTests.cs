@@ -81,4 +81,16 @@ public class MaterialTests
 
         Assert.True(expect(Assert.Single(f.Frame.Meshes)), what);
     }
+    [Fact]
+    public void A_value_set_by_id_is_the_value_of_its_name_and_ids_are_stable()
+    {
+        int id = MaterialProperty.ToId("_Glow");
+        Assert.Equal(id, MaterialProperty.ToId("_Glow"));
+        Assert.NotEqual(id, MaterialProperty.ToId("_Other"));
+        var material = new Material();
+        material.SetFloat(id, 0.7f);
+        material.SetFloat(MaterialProperty.ToId(MaterialProperty.Threshold), 0.25f);
+        Assert.Equal((0.7f, 0.25f), (material.GetFloat("_Glow"), material.Threshold));
+        Assert.Throws<ArgumentOutOfRangeException>(() => material.SetFloat(-1, 1f));
+    }
 }

@@ -48,6 +48,10 @@ public sealed class ShaderValueInterpolator : Component
     public bool setMaterialToNull = true;
     public bool isAutoStartAnim;
 
+    /// <summary>Ids of <see cref="shaderValue"/> and of "_NormalizedTime", taken when the component is made.</summary>
+    public int _shaderValueID;
+    public int _shaderNormalizedTimeID;
+
     /// <summary>Raised once every row has been started.</summary>
     public event Action? onAnimate;
 
@@ -61,6 +65,8 @@ public sealed class ShaderValueInterpolator : Component
 
     protected override void Awake()
     {
+        _shaderValueID = MaterialProperty.ToId(shaderValue);
+        _shaderNormalizedTimeID = MaterialProperty.ToId(NormalizedTimeProperty);
         if (createMaterialCopy && material is not null)
         {
             Material copy = material.Clone();
@@ -89,6 +95,8 @@ public sealed class ShaderValueInterpolator : Component
         if (!GameManager.instance.isPlayGlitchUI || DeviceShaderLevel < RequiredShaderLevel) return;
         // Two runs over the same graphics would fight over their materials.
         StopAllRoutines();
+        // The value's name may have been set after the component was made.
+        _shaderValueID = MaterialProperty.ToId(shaderValue);
         StartRoutine(AnimateRows());
     }
 
@@ -141,8 +149,8 @@ public sealed class ShaderValueInterpolator : Component
             float v = curve.Evaluate(t) * row.intensityFactor;
             if (!Approximately(v, last) && MaterialOf(graphic) is { } drawn)
             {
-                drawn.SetFloat(shaderValue, v);
-                drawn.SetFloat(NormalizedTimeProperty, t / end * graphic.Color.A);
+                drawn.SetFloat(_shaderValueID, v);
+                drawn.SetFloat(_shaderNormalizedTimeID, t / end * graphic.Color.A);
             }
             last = v;
             if (t < end) yield return null;

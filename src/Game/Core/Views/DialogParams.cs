@@ -27,6 +27,9 @@ public sealed class DialogStoryParam : DialogParam
 {
     public int battle_id;
     public int mission_id;
+
+    /// <summary>The dialog the story was opened from, if a caller wants to return there; the story itself ignores it.</summary>
+    public DialogIndex dialogIndex_pre;
 }
 
 /// <summary>The match to create or join; belongs to the versus dialog, which is never loaded.</summary>
