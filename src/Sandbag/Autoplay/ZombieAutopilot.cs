@@ -3,6 +3,7 @@ using Sandbag.Engine;
 using Sandbag.Engine.Input;
 using Sandbag.Engine.Mathematics;
 using Sandbag.Engine.Physics;
+using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
 using Sandbag.Game.Enemies;
 using Sandbag.Game.Player;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sandbag.Engine;
+using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
 using Sandbag.Game.Missions;
 using Sandbag.Game.Player;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Sandbag.Engine;
 using Sandbag.Engine.Physics;
 using Sandbag.Engine.Tweening;
+using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
 
 namespace Sandbag.Game.Enemies;
@@ -11,7 +12,7 @@ namespace Sandbag.Game.Enemies;
 /// record handed to the mission, the pooled floating health bar, and the overridable operations through
 /// which set-up, shots, blasts and death reach it.
 /// </summary>
-public class EnemyControl : FSMSystem
+public class EnemyControl : FSMSystem, IBlastTarget
 {
     public const int GrenadeWeaponId = 100;
 
@@ -82,6 +83,15 @@ public class EnemyControl : FSMSystem
 
     /// <summary>A blast at a position with its range, force, upward push and damage.</summary>
     public virtual void OnApplyForceExploseRagdoll(Vector3 explosionPos, float range, float force, float upward, int damage) { }
+
+    bool IBlastTarget.isAlive => isAlive;
+
+    /// <summary>A blast of the player's explosive shells: a death it causes counts as a grenade's.</summary>
+    public void OnBlast(Vector3 center, float forceRange, float force, float upward, int damage)
+    {
+        isDieByGreanade = true;
+        OnApplyForceExploseRagdoll(center, forceRange, force, upward, damage);
+    }
 
     /// <summary>The common death tail; the object is destroyed <paramref name="time"/> seconds later.</summary>
     public virtual void OnDead(float time)

@@ -9,6 +9,7 @@ using Sandbag.Engine.Physics;
 using Sandbag.Engine.Rendering;
 using Sandbag.Engine.Rigs;
 using Sandbag.Engine.Tweening;
+using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
 using Sandbag.Game.Missions;
 
@@ -326,7 +327,7 @@ public class SlowZombieControl : ZombieControl
     /// <summary>One turning step toward the player, at most 120° a second; the arguments are not used.</summary>
     public void RotateToTarget(Vector3 ignoredPosition, Quaternion ignoredRotation)
     {
-        if (PlayerTarget.AimPoint is not { } aim) return;
+        if (PlayerTarget.AimPoint(World) is not { } aim) return;
         playerCurrentCoverPos = aim;
         attackDirection = aim - Transform.Position;
         attackDirection.Y = 0f;
@@ -346,7 +347,7 @@ public class SlowZombieControl : ZombieControl
     public void LandBlow(int damage, int blow)
     {
         ClawZombieManager.instance?.OnShowClawZombie(Transform.Position, blow);
-        PlayerTarget.TakeDamage(damage, Transform, isMelee: false);
+        PlayerTarget.TakeDamage(World, damage, Transform, isMelee: false);
     }
 
     public void OnPlayerGrenadeExplode(Vector3 pos, float rangeAffect, int damage)

@@ -5,8 +5,8 @@ using Sandbag.Engine;
 using Sandbag.Engine.Input;
 using Sandbag.Engine.Tweening;
 using Sandbag.Engine.UI;
+using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
-using Sandbag.Game.Enemies;
 using Sandbag.Game.Lobby;
 using Sandbag.Game.Missions;
 

@@ -1,15 +1,8 @@
 using Sandbag.Engine;
+using Sandbag.Game.Battle;
 using Sandbag.Game.Missions;
 
 namespace Sandbag.Game.Player;
-
-/// <summary>How exposed the player is; enemy guns pick their hit rate by it.</summary>
-public enum CharacterMovementState
-{
-    Aim = 1,
-    Hiding = 2,
-    Moving = 3,
-}
 
 /// <summary>
 /// The player's cover motor: the movement state enemies read when they fire, and the anchors of the

@@ -3,7 +3,6 @@ using Sandbag.Engine;
 using Sandbag.Engine.Audio;
 using Sandbag.Engine.Rendering;
 using Sandbag.Game.Core;
-using Sandbag.Game.Enemies;
 using Sandbag.Game.Missions;
 
 namespace Sandbag.Game.Player;

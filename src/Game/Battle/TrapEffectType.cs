@@ -1,4 +1,4 @@
-namespace Sandbag.Game.Enemies;
+namespace Sandbag.Game.Battle;
 
 /// <summary>The status effect a trap leaves on its victim.</summary>
 public enum TrapEffectType

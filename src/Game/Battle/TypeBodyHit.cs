@@ -1,4 +1,4 @@
-namespace Sandbag.Game.Enemies;
+namespace Sandbag.Game.Battle;
 
 /// <summary>The body part a hit zone stands for.</summary>
 public enum TypeBodyHit

@@ -1,6 +1,4 @@
-using Sandbag.Game.Enemies;
-
-namespace Sandbag.Game.Player;
+namespace Sandbag.Game.Battle;
 
 /// <summary>
 /// A trap's status effect on an enemy that can be played for a while; the lightning shell shows it on

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sandbag.Game.Enemies;
+namespace Sandbag.Game.Battle;
 
 /// <summary>One shot of the player as it reaches something that takes damage.</summary>
 public class DamageData

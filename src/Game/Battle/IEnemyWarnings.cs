@@ -1,6 +1,6 @@
 using Sandbag.Engine;
 
-namespace Sandbag.Game.Enemies;
+namespace Sandbag.Game.Battle;
 
 /// <summary>
 /// The heads-up display's warnings of incoming enemy fire. The display registers itself as this world

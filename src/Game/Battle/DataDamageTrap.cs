@@ -1,4 +1,4 @@
-namespace Sandbag.Game.Enemies;
+namespace Sandbag.Game.Battle;
 
 /// <summary>What a trap or trap bullet does to a zombie, from the trap's template.</summary>
 public class DataDamageTrap

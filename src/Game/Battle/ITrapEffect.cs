@@ -1,4 +1,4 @@
-namespace Sandbag.Game.Enemies;
+namespace Sandbag.Game.Battle;
 
 /// <summary>
 /// A trap's status effect shown on an enemy (sparks, poison, flames). The enemy's death removes the first
