@@ -9,7 +9,6 @@ using Sandbag.Engine.Storage;
 using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
 using Sandbag.Game.Enemies;
-using Sandbag.Game.Missions;
 using Sandbag.Game.Player;
 
 namespace Sandbag.Game.Tests.Enemies;

@@ -1,5 +1,6 @@
 using Sandbag.Engine;
 using Sandbag.Game.Core;
+using Sandbag.Game.Enemies;
 using Sandbag.Game.Lobby;
 using Sandbag.Game.Missions;
 using Sandbag.Game.Player;

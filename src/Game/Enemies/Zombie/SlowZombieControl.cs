@@ -11,7 +11,6 @@ using Sandbag.Engine.Rigs;
 using Sandbag.Engine.Tweening;
 using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
-using Sandbag.Game.Missions;
 
 namespace Sandbag.Game.Enemies;
 

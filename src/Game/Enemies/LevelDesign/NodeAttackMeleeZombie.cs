@@ -1,9 +1,8 @@
 using System.Numerics;
 using Sandbag.Engine;
 using Sandbag.Engine.Diagnostics;
-using Sandbag.Game.Enemies;
 
-namespace Sandbag.Game.Missions;
+namespace Sandbag.Game.Enemies;
 
 /// <summary>
 /// A melee spot of a battle scene. A zombie reserves it and keeps it until the zombie object is destroyed:

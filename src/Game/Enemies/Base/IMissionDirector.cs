@@ -1,8 +1,7 @@
 using Sandbag.Engine;
 using Sandbag.Game.Core;
-using Sandbag.Game.Enemies;
 
-namespace Sandbag.Game.Missions;
+namespace Sandbag.Game.Enemies;
 
 /// <summary>
 /// The running mission as its enemies and the player see it: the live-enemy count, the end of the mission,

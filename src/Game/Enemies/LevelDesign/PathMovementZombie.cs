@@ -1,9 +1,8 @@
 using Sandbag.Engine;
 using Sandbag.Engine.Paths;
 using Sandbag.Game.Core;
-using Sandbag.Game.Enemies;
 
-namespace Sandbag.Game.Missions;
+namespace Sandbag.Game.Enemies;
 
 /// <summary>One zombie path of a battle scene, found by the id the path table uses.</summary>
 public sealed class PathMovementZombie : Component
