@@ -6,6 +6,7 @@ using Sandbag.Engine.Physics;
 using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
 using Sandbag.Game.Enemies;
+using Sandbag.Game.Hud;
 using Sandbag.Game.Player;
 using Sandbag.Engine.Rendering;
 using Sandbag.Engine.UI;

@@ -2,6 +2,7 @@ using Sandbag.Engine;
 using Sandbag.Engine.Content;
 using Sandbag.Engine.UI;
 using Sandbag.Game.Core;
+using Sandbag.Game.Hud;
 using Sandbag.Game.Missions;
 using Sandbag.Game.Player;
 using Sandbag.Game.Tests.Core.DataTable;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Sandbag.Engine;
 using Sandbag.Game.Core;
+using Sandbag.Game.Hud;
 using Sandbag.Game.Lobby;
 using Sandbag.Game.Player;
 
@@ -55,6 +56,6 @@ public sealed class MissionSceneLauncher : Component
         yield return null;
         GameManager.instance.LoadMissionZombie();
         // A heads-up display frees the controls itself once its loading cover has faded.
-        if (Sandbag.Game.Player.IngameUI.instance is null) TPS_InputManager.isLockControl = false;
+        if (IngameUI.instance is null) TPS_InputManager.isLockControl = false;
     }
 }

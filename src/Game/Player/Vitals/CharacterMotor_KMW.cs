@@ -1,6 +1,5 @@
 using Sandbag.Engine;
 using Sandbag.Game.Battle;
-using Sandbag.Game.Missions;
 
 namespace Sandbag.Game.Player;
 

@@ -5,7 +5,7 @@ using Sandbag.Engine.Storage;
 using Sandbag.Engine.UI;
 using Sandbag.Game.Core;
 
-namespace Sandbag.Game.Player;
+namespace Sandbag.Game.Hud;
 
 /// <summary>
 /// Keeps the places of the eight movable touch controls in the preference store, one key per control

@@ -1,7 +1,8 @@
 using Sandbag.Engine;
 using Sandbag.Game.Core;
+using Sandbag.Game.Player;
 
-namespace Sandbag.Game.Player;
+namespace Sandbag.Game.Hud;
 
 /// <summary>
 /// Base of the between-wave reward kinds. Each card makes one kind object from the kind's template, asks

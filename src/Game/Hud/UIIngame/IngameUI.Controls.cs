@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Sandbag.Engine;
 using Sandbag.Game.Core;
+using Sandbag.Game.Player;
 
-namespace Sandbag.Game.Player;
+namespace Sandbag.Game.Hud;
 
 // The display's own buttons and the pause panel.
 public sealed partial class IngameUI

@@ -1,7 +1,7 @@
 using Sandbag.Engine;
 using Sandbag.Game.Core;
 
-namespace Sandbag.Game.Player;
+namespace Sandbag.Game.Hud;
 
 /// <summary>The panel of item cards offered between two waves.</summary>
 public sealed class ItemChoseUIControl : Component

@@ -4,7 +4,7 @@ using Sandbag.Engine.Animation;
 using Sandbag.Engine.Audio;
 using Sandbag.Game.Core;
 
-namespace Sandbag.Game.Player;
+namespace Sandbag.Game.Battle;
 
 /// <summary>One of the map's player shields: raised by the shield item's loop, it stands for the shield time, then sinks.</summary>
 public sealed class PlayerShield : Component

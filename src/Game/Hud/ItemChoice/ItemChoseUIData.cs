@@ -1,4 +1,4 @@
-namespace Sandbag.Game.Player;
+namespace Sandbag.Game.Hud;
 
 /// <summary>What a reward kind tells its card.</summary>
 public sealed class ItemChoseUIData

@@ -2,7 +2,7 @@ using Sandbag.Engine;
 using Sandbag.Game.Core;
 using Sandbag.Game.Missions;
 
-namespace Sandbag.Game.Player;
+namespace Sandbag.Game.Hud;
 
 /// <summary>The trap-slot picker: one slot panel per trap mission.</summary>
 public sealed class TrapUIControl : Component

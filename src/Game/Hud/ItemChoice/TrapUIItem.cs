@@ -1,8 +1,9 @@
 using Sandbag.Engine;
 using Sandbag.Engine.UI;
 using Sandbag.Game.Core;
+using Sandbag.Game.Player;
 
-namespace Sandbag.Game.Player;
+namespace Sandbag.Game.Hud;
 
 /// <summary>One slot button of a slot panel: shows the trap standing in the slot and places the offered trap there.</summary>
 public sealed class TrapUIItem : Component

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Sandbag.Engine;
 using Sandbag.Engine.UI;
+using Sandbag.Game.Player;
 
-namespace Sandbag.Game.Player;
+namespace Sandbag.Game.Hud;
 
 /// <summary>
 /// The touch layout: puts the movable controls at their stored places when the display starts, and runs

@@ -2,9 +2,8 @@ using System.Collections;
 using Sandbag.Engine;
 using Sandbag.Engine.Paths;
 using Sandbag.Game.Core;
-using Sandbag.Game.Player;
 
-namespace Sandbag.Game.Missions;
+namespace Sandbag.Game.Battle;
 
 /// <summary>
 /// The battle scene's configuration: the path the player runs along, the player's covers (the first is

@@ -9,8 +9,9 @@ using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
 using Sandbag.Game.Lobby;
 using Sandbag.Game.Missions;
+using Sandbag.Game.Player;
 
-namespace Sandbag.Game.Player;
+namespace Sandbag.Game.Hud;
 
 /// <summary>
 /// The battle's heads-up display: health, wave counter, gun and ammunition, the reload ring, the touch and

@@ -1,7 +1,7 @@
 using Sandbag.Engine;
 using Sandbag.Engine.UI;
 
-namespace Sandbag.Game.Player;
+namespace Sandbag.Game.Hud;
 
 /// <summary>What a control of the heads-up display does; content names these.</summary>
 public enum HudCommand

@@ -7,7 +7,7 @@ using Sandbag.Game.Core;
 using Sandbag.Game.Lobby;
 using Sandbag.Game.Missions;
 
-namespace Sandbag.Game.Player;
+namespace Sandbag.Game.Hud;
 
 // The win and fail screens and the way back to the lobby.
 public sealed partial class IngameUI

@@ -1,6 +1,6 @@
 using Sandbag.Engine;
 
-namespace Sandbag.Game.Missions;
+namespace Sandbag.Game.Battle;
 
 /// <summary>
 /// A place on the ground in front of the player's cover where a trap can stand, in the maps of the trap

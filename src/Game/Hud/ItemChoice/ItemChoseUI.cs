@@ -3,8 +3,9 @@ using Sandbag.Engine;
 using Sandbag.Engine.Content;
 using Sandbag.Engine.UI;
 using Sandbag.Game.Core;
+using Sandbag.Game.Player;
 
-namespace Sandbag.Game.Player;
+namespace Sandbag.Game.Hud;
 
 /// <summary>
 /// One reward card. Setting it up makes the kind object of its offer from the kind's template and shows

@@ -1,7 +1,9 @@
+using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
 using Sandbag.Game.Missions;
+using Sandbag.Game.Player;
 
-namespace Sandbag.Game.Player;
+namespace Sandbag.Game.Hud;
 
 /// <summary>Hand grenades: the offer's amount goes to the stock.</summary>
 public sealed class ItemChoseControl_GRENADE : ItemChoseControl

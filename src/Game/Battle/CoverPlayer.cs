@@ -1,8 +1,7 @@
 using System.Numerics;
 using Sandbag.Engine;
-using Sandbag.Game.Player;
 
-namespace Sandbag.Game.Missions;
+namespace Sandbag.Game.Battle;
 
 /// <summary>
 /// One of the player's covers: where the character stands (<see cref="anchorSnap"/>, also the cover

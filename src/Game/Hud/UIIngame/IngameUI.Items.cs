@@ -1,7 +1,7 @@
 using Sandbag.Engine;
 using Sandbag.Game.Core;
 
-namespace Sandbag.Game.Player;
+namespace Sandbag.Game.Hud;
 
 // The between-wave item choice: the cards, then for a trap the slot picker.
 public sealed partial class IngameUI

@@ -1,7 +1,8 @@
 using Sandbag.Engine;
 using Sandbag.Game.Core;
+using Sandbag.Game.Player;
 
-namespace Sandbag.Game.Player;
+namespace Sandbag.Game.Hud;
 
 /// <summary>The slot panel of one trap mission's map: one button per trap slot, in slot order.</summary>
 public sealed class TrapUIControlMission : Component
