@@ -3,8 +3,8 @@ using System.Numerics;
 using Sandbag.Engine;
 using Sandbag.Engine.Tweening;
 using Sandbag.Engine.UI;
+using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
-using Sandbag.Game.Lobby;
 using Sandbag.Game.Missions;
 
 namespace Sandbag.Game.Hud;
@@ -102,8 +102,8 @@ public sealed partial class IngameUI
     public void OnBack()
     {
         World.Time.TimeScale = 1f;
-        LoadSceneManager.instance.LoadScene(GameManager.LobbySceneName, static () => ViewManager.instance.SwitchView(ViewIndex.HomeView));
-        LobbyControl.instance.OnDisconnectedServer();
+        if (BattleExit.Of(World) is { } exit) exit.BackToHomeView();
+        else World.Logger.Error("IngameUI: no scene flow is registered to go back to the lobby.");
     }
 
     public void OnBackWin() => OnBack();

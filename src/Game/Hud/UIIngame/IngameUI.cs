@@ -7,7 +7,6 @@ using Sandbag.Engine.Tweening;
 using Sandbag.Engine.UI;
 using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
-using Sandbag.Game.Lobby;
 using Sandbag.Game.Missions;
 using Sandbag.Game.Player;
 

@@ -1,9 +1,8 @@
 using System.Globalization;
 using Sandbag.Engine;
 using Sandbag.Engine.UI;
-using Sandbag.Game.Core;
 
-namespace Sandbag.Game.Lobby;
+namespace Sandbag.Game.Core;
 
 /// <summary>One star quest line, on the briefings and on the win screen: a star, the quest, its coin reward.</summary>
 public sealed class QuestItemUI : Component

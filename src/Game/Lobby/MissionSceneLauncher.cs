@@ -3,10 +3,10 @@ using System.Globalization;
 using Sandbag.Engine;
 using Sandbag.Game.Core;
 using Sandbag.Game.Hud;
-using Sandbag.Game.Lobby;
+using Sandbag.Game.Missions;
 using Sandbag.Game.Player;
 
-namespace Sandbag.Game.Missions;
+namespace Sandbag.Game.Lobby;
 
 /// <summary>
 /// Starts a zombie mission in a battle scene that was opened directly rather than launched from the lobby
@@ -54,7 +54,7 @@ public sealed class MissionSceneLauncher : Component
         AchievementManager.instance.InitAchievement(null);
         if (!LobbyControl.instance.SelectMissionZombie(missionId)) yield break;
         yield return null;
-        GameManager.instance.LoadMissionZombie();
+        MissionStart.LoadMissionZombie(GameManager.instance);
         // A heads-up display frees the controls itself once its loading cover has faded.
         if (IngameUI.instance is null) TPS_InputManager.isLockControl = false;
     }
