@@ -82,7 +82,7 @@ public sealed class ZombieKit : IDisposable
         using (World.BeginConstruction())
         {
             KX_PoolManager pools = World.CreateObject("Pools").AddComponent<KX_PoolManager>();
-            pools.pools = [new KX_Pool(KX_PoolManager.EnemyHub, resources.LoadTemplate("Templates/InGame/EnemyHub/EnemyHub"), 4)];
+            pools.pools = [new KX_Pool(KX_PoolManager.EnemyHubPool, resources.LoadTemplate("Templates/InGame/EnemyHub/EnemyHub"), 4)];
         }
         Hub = World.CreateObject("InGameManager").AddComponent<InGameManager>();
 

@@ -59,12 +59,12 @@ public class EnemyControl : FSMSystem, IBlastTarget
     /// <summary>Takes a health bar from the pool; each kind reads the record as its own.</summary>
     public virtual void Setup(EnemyCreateData? enemyCreateData)
     {
-        if (!KX_PoolManager.instance.dicPool.ContainsKey(KX_PoolManager.EnemyHub))
+        if (!KX_PoolManager.instance.dicPool.ContainsKey(KX_PoolManager.EnemyHubPool))
         {
-            World.Logger.ErrorOnce("enemy-hub-pool", $"{Name}: the scene's pools have no \"{KX_PoolManager.EnemyHub}\"; enemies show no health bar.");
+            World.Logger.ErrorOnce("enemy-hub-pool", $"{Name}: the scene's pools have no \"{KX_PoolManager.EnemyHubPool}\"; enemies show no health bar.");
             return;
         }
-        enemyHub = KX_PoolManager.instance.Spawn(KX_PoolManager.EnemyHub).SceneObject.GetComponent<EnemyHub>();
+        enemyHub = KX_PoolManager.instance.Spawn(KX_PoolManager.EnemyHubPool).SceneObject.GetComponent<EnemyHub>();
         if (enemyHub is null) return;
         enemyHub.speed = speed_hub;
         enemyHub.Setup(anchorHub ?? Transform, scale_Hub);

@@ -184,7 +184,7 @@ public class SlowZombieControl : ZombieControl
         Unsubscribe();
         if (director is not null) director.currentEnemyNumber--;
         isAlive = false;
-        if (enemyHub.IsAlive()) KX_PoolManager.instance.DeSpawn(KX_PoolManager.EnemyHub, enemyHub!.Transform);
+        if (enemyHub.IsAlive()) KX_PoolManager.instance.DeSpawn(KX_PoolManager.EnemyHubPool, enemyHub!.Transform);
         enemyHub = null;
         World.Destroy(SceneObject);
     }
