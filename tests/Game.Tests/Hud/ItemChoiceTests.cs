@@ -7,7 +7,7 @@ using Sandbag.Game.Missions;
 using Sandbag.Game.Player;
 using Sandbag.Game.Tests.Core.DataTable;
 
-namespace Sandbag.Game.Tests.Player;
+namespace Sandbag.Game.Tests.Hud;
 
 [Collection(ConfigTablesCollection.Name)]
 public class ItemChoiceTests

@@ -5,8 +5,9 @@ using Sandbag.Game.Lobby;
 using Sandbag.Game.Missions;
 using Sandbag.Game.Player;
 using Sandbag.Game.Tests.Core.DataTable;
+using Sandbag.Game.Tests.Missions;
 
-namespace Sandbag.Game.Tests.Missions;
+namespace Sandbag.Game.Tests.Lobby;
 
 /// <summary>A battle scene opened directly, without the boot and the lobby, starts its mission by itself.</summary>
 [Collection(ConfigTablesCollection.Name)]

@@ -11,7 +11,7 @@ using Sandbag.Game.Player;
 using Sandbag.Game.Tests.Missions;
 using Sandbag.Game.Tests.Weapon;
 
-namespace Sandbag.Game.Tests.Player;
+namespace Sandbag.Game.Tests.Hud;
 
 /// <summary>
 /// The between-wave choice on a firing stand: the weapon stand of the gun tests (player guns, a mission
