@@ -1,6 +1,7 @@
 using Sandbag.Engine;
 using Sandbag.Engine.Content;
 using Sandbag.Engine.UI;
+using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
 using Sandbag.Game.Hud;
 using Sandbag.Game.Missions;

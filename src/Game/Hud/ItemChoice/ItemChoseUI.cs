@@ -2,6 +2,7 @@ using System.Globalization;
 using Sandbag.Engine;
 using Sandbag.Engine.Content;
 using Sandbag.Engine.UI;
+using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
 using Sandbag.Game.Player;
 

@@ -4,7 +4,7 @@ using Sandbag.Game.Core;
 
 namespace Sandbag.Game.Missions;
 
-/// <summary>The mission loads the scene flow calls once a launched battle scene is in.</summary>
+/// <summary>Makes and starts the director of a launched mission once its battle scene is in; the scene flow calls it.</summary>
 public static class MissionStart
 {
     /// <summary>

@@ -1,4 +1,4 @@
-namespace Sandbag.Game.Hud;
+namespace Sandbag.Game.Battle;
 
 /// <summary>
 /// The player's hand-grenade stock as the grenade card sees it. The grenade thrower registers itself as
