@@ -1,15 +1,17 @@
 using Sandbag.Engine;
+using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
-using Sandbag.Game.Player;
+using Sandbag.Game.Missions;
 
 namespace Sandbag.Game.Lobby;
 
 /// <summary>
-/// The lobby's mission launcher, alive for the whole run. A launch picks the mission's table record,
-/// records which kind of game runs, has the scene loader bring in the battle scene by address and then
-/// hands over to the mission load of <see cref="GameManager"/>, which makes and starts the director.
+/// The scene flow between the lobby and the battles, alive for the whole run. A launch picks the mission's
+/// table record, records which kind of game runs, has the scene loader bring in the battle scene by address
+/// and then hands over to <see cref="MissionStart"/>, which makes and starts the director. The battle display
+/// comes back through <see cref="IBattleExit"/>.
 /// </summary>
-public sealed class LobbyControl : KXSingletonMono<LobbyControl>, IGameTypeSource
+public sealed class LobbyControl : KXSingletonMono<LobbyControl>, IGameTypeSource, IBattleExit
 {
     /// <summary>The kind of game last launched; 0 until the first launch, kept after the return to the lobby.</summary>
     public GameType game_type;
@@ -21,11 +23,13 @@ public sealed class LobbyControl : KXSingletonMono<LobbyControl>, IGameTypeSourc
     {
         World.KeepAcrossScenes(SceneObject);
         World.SetService<IGameTypeSource>(this);
+        World.SetService<IBattleExit>(this);
     }
 
     protected override void OnDestroy()
     {
         if (ReferenceEquals(World.GetService<IGameTypeSource>(), this)) World.RemoveService<IGameTypeSource>();
+        if (ReferenceEquals(World.GetService<IBattleExit>(), this)) World.RemoveService<IBattleExit>();
     }
 
     /// <summary>
@@ -46,7 +50,7 @@ public sealed class LobbyControl : KXSingletonMono<LobbyControl>, IGameTypeSourc
         if (SceneOf(battleId) is not { } scene) return;
         LoadSceneManager.instance.LoadSceneAdressable(scene, mission.mission_name, () =>
         {
-            GameManager.instance.LoadMission();
+            MissionStart.LoadMission(GameManager.instance);
             GameManager.instance.isPlayPVP = false;
         });
     }
@@ -57,7 +61,7 @@ public sealed class LobbyControl : KXSingletonMono<LobbyControl>, IGameTypeSourc
         if (!SelectMissionZombie(id)) return;
         ConfigZombieMissionRecord mission = GameManager.instance.configMissionZombie!;
         if (SceneOf(mission.battle_id) is not { } scene) return;
-        LoadSceneManager.instance.LoadSceneAdressable(scene, mission.mission_name, () => GameManager.instance.LoadMissionZombie());
+        LoadSceneManager.instance.LoadSceneAdressable(scene, mission.mission_name, () => MissionStart.LoadMissionZombie(GameManager.instance));
     }
 
     /// <summary>
@@ -77,7 +81,14 @@ public sealed class LobbyControl : KXSingletonMono<LobbyControl>, IGameTypeSourc
         return true;
     }
 
-    /// <summary>Called by the in-game back buttons after they have asked for the lobby; does nothing.</summary>
+    /// <summary>The battle display's way back: the lobby scene, then its home view.</summary>
+    public void BackToHomeView()
+    {
+        LoadSceneManager.instance.LoadScene(GameManager.LobbySceneName, static () => ViewManager.instance.SwitchView(ViewIndex.HomeView));
+        OnDisconnectedServer();
+    }
+
+    /// <summary>Called on the way back from a battle after the lobby has been asked for; does nothing.</summary>
     public void OnDisconnectedServer() { }
 
     string? SceneOf(int battleId)

@@ -1,28 +1,8 @@
 using Sandbag.Engine;
+using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
 
 namespace Sandbag.Game.Player;
-
-/// <summary>The kind of game the lobby launched. The lobby's launcher registers itself as this world service.</summary>
-public interface IGameTypeSource
-{
-    GameType game_type { get; }
-}
-
-/// <summary>Told when the player dies; the mission manager registers itself as this world service and ends the mission as lost.</summary>
-public interface IPlayerDeathListener
-{
-    void OnPlayerDie();
-}
-
-/// <summary>What the player's code tells the heads-up display, which registers itself as this world service.</summary>
-public interface IPlayerHud
-{
-    void OnHealthChange(int currentHP, int maxHP);
-
-    /// <summary>Opens (true) or closes the settings panel, which pauses the battle.</summary>
-    void OnSetting(bool isShow);
-}
 
 /// <summary>Looks up the services the player's code talks to; a destroyed component counts as absent.</summary>
 internal static class PlayerLinks

@@ -1,8 +1,8 @@
 using Sandbag.Engine;
 using Sandbag.Engine.UI;
 using Sandbag.Game.Core;
+using Sandbag.Game.Hud;
 using Sandbag.Game.Lobby;
-using Sandbag.Game.Player;
 
 namespace Sandbag.Autoplay;
 

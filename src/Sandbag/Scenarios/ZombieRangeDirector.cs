@@ -2,7 +2,6 @@ using Sandbag.Engine;
 using Sandbag.Engine.Content;
 using Sandbag.Game.Core;
 using Sandbag.Game.Enemies;
-using Sandbag.Game.Missions;
 
 namespace Sandbag.Scenarios;
 

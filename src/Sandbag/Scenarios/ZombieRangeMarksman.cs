@@ -5,6 +5,7 @@ using Sandbag.Engine.Content;
 using Sandbag.Engine.Input;
 using Sandbag.Engine.Physics;
 using Sandbag.Engine.Rendering;
+using Sandbag.Game.Battle;
 using Sandbag.Game.Enemies;
 
 namespace Sandbag.Scenarios;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Sandbag.Engine;
 using Sandbag.Engine.Hosting;
 using Sandbag.Engine.Rendering;
+using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
 using Sandbag.Game.Enemies;
 using Sandbag.Game.Tests.Core.DataTable;

@@ -2,8 +2,8 @@ using System.Numerics;
 using Sandbag.Engine;
 using Sandbag.Engine.Content;
 using Sandbag.Engine.Physics;
+using Sandbag.Game.Battle;
 using Sandbag.Game.Enemies;
-using Sandbag.Game.Player;
 using Sandbag.Game.Tests.Core.DataTable;
 
 namespace Sandbag.Game.Tests.Enemies;

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Sandbag.Engine;
 using Sandbag.Engine.Hosting;
+using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
 using Sandbag.Game.Enemies;
-using Sandbag.Game.Missions;
 using Sandbag.Game.Tests.Core.DataTable;
 using static Sandbag.Game.Tests.Enemies.ZombieKit;
 

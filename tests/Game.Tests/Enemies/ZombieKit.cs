@@ -6,9 +6,9 @@ using Sandbag.Engine.Paths;
 using Sandbag.Engine.Physics;
 using Sandbag.Engine.Rendering;
 using Sandbag.Engine.Storage;
+using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
 using Sandbag.Game.Enemies;
-using Sandbag.Game.Missions;
 using Sandbag.Game.Player;
 
 namespace Sandbag.Game.Tests.Enemies;
@@ -82,7 +82,7 @@ public sealed class ZombieKit : IDisposable
         using (World.BeginConstruction())
         {
             KX_PoolManager pools = World.CreateObject("Pools").AddComponent<KX_PoolManager>();
-            pools.pools = [new KX_Pool(KX_PoolManager.EnemyHub, resources.LoadTemplate("Templates/InGame/EnemyHub/EnemyHub"), 4)];
+            pools.pools = [new KX_Pool(KX_PoolManager.EnemyHubPool, resources.LoadTemplate("Templates/InGame/EnemyHub/EnemyHub"), 4)];
         }
         Hub = World.CreateObject("InGameManager").AddComponent<InGameManager>();
 

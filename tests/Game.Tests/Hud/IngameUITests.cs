@@ -4,8 +4,9 @@ using Sandbag.Engine;
 using Sandbag.Engine.Content;
 using Sandbag.Engine.Input;
 using Sandbag.Engine.UI;
+using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
-using Sandbag.Game.Enemies;
+using Sandbag.Game.Hud;
 using Sandbag.Game.Lobby;
 using Sandbag.Game.Missions;
 using Sandbag.Game.Player;
@@ -672,6 +673,27 @@ public class IngameUITests
         HudKit.Click(hud, win ? HudCommand.BackWin : HudCommand.BackFail);
         Assert.Equal(1f, kit.World.Time.TimeScale);
         Assert.True(kit.Mission.Host.StepUntil(() => kit.World.ActiveScene.Name == "Buffer", 10f));
+    }
+
+    [Fact]
+    public void Without_a_scene_flow_the_back_button_says_so_and_the_battle_stays()
+    {
+        using var kit = new HudKit(zombie: true);
+        MissionZombieManager director = kit.Mission.BareDirector(21);
+        QuestManager.instance.InitQuest(21);
+        kit.Mission.BarePlayer(500, 500);
+        IngameUI hud = kit.Hud();
+        kit.Step(3);
+        kit.World.RemoveService<IBattleExit>();
+        string battle = kit.World.ActiveScene.Name;
+
+        director.OnEndMission(false);
+        kit.Seconds(0.5f);
+        HudKit.Click(hud, HudCommand.BackFail);
+        kit.Seconds(2f);
+
+        Assert.Equal(battle, kit.World.ActiveScene.Name);
+        Assert.Contains(kit.Mission.Errors, e => e.Contains("no scene flow"));
     }
 
     [Theory]

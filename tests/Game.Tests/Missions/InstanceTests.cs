@@ -1,8 +1,9 @@
 using Sandbag.Engine;
+using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
+using Sandbag.Game.Enemies;
 using Sandbag.Game.Lobby;
 using Sandbag.Game.Missions;
-using Sandbag.Game.Player;
 using Sandbag.Game.Tests.Core.DataTable;
 
 namespace Sandbag.Game.Tests.Missions;

@@ -5,6 +5,7 @@ using Sandbag.Engine.Hosting;
 using Sandbag.Engine.Rendering;
 using Sandbag.Engine.Storage;
 using Sandbag.Game.Core;
+using Sandbag.Game.Hud;
 using Sandbag.Game.Lobby;
 using Sandbag.Game.Missions;
 using Sandbag.Game.Player;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
 using Sandbag.Game.Enemies;
 using Sandbag.Game.Missions;

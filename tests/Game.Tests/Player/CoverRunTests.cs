@@ -1,5 +1,5 @@
 using System.Numerics;
-using Sandbag.Game.Missions;
+using Sandbag.Game.Battle;
 using Sandbag.Game.Player;
 using Sandbag.Game.Tests.Core.DataTable;
 

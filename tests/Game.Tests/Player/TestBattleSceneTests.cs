@@ -6,8 +6,8 @@ using Sandbag.Engine.Input;
 using Sandbag.Engine.Rendering;
 using Sandbag.Engine.Rigs;
 using Sandbag.Engine.Storage;
+using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
-using Sandbag.Game.Missions;
 using Sandbag.Game.Player;
 using Sandbag.Game.Tests.Core.DataTable;
 

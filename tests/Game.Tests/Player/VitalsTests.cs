@@ -1,7 +1,7 @@
 using System.Numerics;
 using Sandbag.Engine;
+using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
-using Sandbag.Game.Missions;
 using Sandbag.Game.Player;
 using Sandbag.Game.Tests.Core.DataTable;
 

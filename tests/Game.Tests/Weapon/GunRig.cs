@@ -8,6 +8,7 @@ using Sandbag.Engine.Paths;
 using Sandbag.Engine.Physics;
 using Sandbag.Engine.Rendering;
 using Sandbag.Engine.Storage;
+using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
 using Sandbag.Game.Enemies;
 using Sandbag.Game.Missions;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sandbag.Engine;
 using Sandbag.Engine.Physics;
+using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
 using Sandbag.Game.Enemies;
 using Sandbag.Game.Player;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
 using Sandbag.Game.Enemies;
 
@@ -8,7 +9,7 @@ namespace Sandbag.Game.Bosses;
 /// The hit zone of the barrel the laser boss holds before a throw. The player's shots wear its health
 /// down like any hit zone; at 0 or less it tells the boss that the barrel broke.
 /// </summary>
-public class BossLaserBarrelBeforeThrow : EnemyOnDamage
+public class BossLaserBarrelBeforeThrow : EnemyOnDamage, IDirectShootable
 {
     public float currentHP = 100f;
 

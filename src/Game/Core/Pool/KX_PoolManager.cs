@@ -21,10 +21,11 @@ public sealed class KX_PoolManager : KXSingletonMono<KX_PoolManager>
     public const string Shield = "Shield";
     public const string Explosion = "Explosion";
     public const string Thor = "Thor";
-    public const string EnemyHub = "EnemyHub";
+    /// <summary>The enemies' floating health bars.</summary>
+    public const string EnemyHubPool = "EnemyHub";
 
     public static readonly IReadOnlyList<string> PoolNames =
-        [Bullet, Bullet_Grenade, Bullet_Thor, BulletTrap_Machine, Blood, Metal, Concrete, Dirt, Shield, Explosion, Thor, EnemyHub];
+        [Bullet, Bullet_Grenade, Bullet_Thor, BulletTrap_Machine, Blood, Metal, Concrete, Dirt, Shield, Explosion, Thor, EnemyHubPool];
 
     public KX_Pool[] pools = [];
     public Dictionary<string, KX_Pool> dicPool = new();
@@ -39,7 +40,7 @@ public sealed class KX_PoolManager : KXSingletonMono<KX_PoolManager>
     {
         if (dicPool.ContainsKey(pool.namePool)) return;
         // One health bar per live enemy: two enemies must never share a bar, however many live at once.
-        if (pool.namePool == EnemyHub) pool.grow = true;
+        if (pool.namePool == EnemyHubPool) pool.grow = true;
         pool.makeCopy = () => MakeCopy(pool);
         var ring = new List<Transform>(Math.Max(0, pool.total));
         if (pool.prefab is null)

@@ -109,49 +109,6 @@ public sealed class GameManager : SingletonMono<GameManager>
     public (int BattleId, int MissionDetailId)? GetMissionZombieLaunch() =>
         configMissionZombie is null ? null : (configMissionZombie.battle_id, configMissionZombie.mission_detail_id);
 
-    /// <summary>
-    /// Makes the campaign director in the loaded battle scene, sets it up with the stored battle id and the
-    /// chosen mission's waves, and starts it.
-    /// </summary>
-    public void LoadMission()
-    {
-        if (configMission is null)
-        {
-            World.Logger.Error("LoadMission: no campaign mission was chosen.");
-            return;
-        }
-        Missions.MissionTemplates.Register(World);
-        SceneObject? made = Resources.Of(World).Instantiate(Missions.MissionTemplates.CampaignManagerPath);
-        if (made?.GetComponent<Missions.MissionManager>() is not { } director)
-        {
-            World.Logger.Error("LoadMission: the campaign mission director could not be made.");
-            return;
-        }
-        int battleId = DataAPIController.HasInstance ? DataAPIController.instance.battle_id : configMission.battle_id;
-        director.SetupMisison(battleId, configMission.mission_detail_id);
-        World.Logger.Info("@@@@@@@@@@@@@ remember fix this code");
-        director.StartMission();
-    }
-
-    /// <summary>Makes the zombie director in the loaded battle scene, sets it up with the chosen zombie mission and starts it.</summary>
-    public void LoadMissionZombie()
-    {
-        if (configMissionZombie is null)
-        {
-            World.Logger.Error("LoadMissionZombie: no zombie mission was chosen.");
-            return;
-        }
-        Missions.MissionTemplates.Register(World);
-        SceneObject? made = Resources.Of(World).Instantiate(Missions.MissionTemplates.ZombieManagerPath);
-        if (made?.GetComponent<Missions.MissionManager>() is not { } director)
-        {
-            World.Logger.Error("LoadMissionZombie: the zombie mission director could not be made.");
-            return;
-        }
-        director.SetupMisisonZombie(configMissionZombie.battle_id, configMissionZombie.mission_detail_id);
-        director.StartMission();
-    }
-
     /// <summary>True while a trial game runs; never creates a manager to find out.</summary>
     public static bool IsTrialGame()
     {

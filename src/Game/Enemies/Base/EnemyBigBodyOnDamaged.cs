@@ -1,10 +1,11 @@
 using System.Numerics;
 using Sandbag.Engine;
+using Sandbag.Game.Battle;
 
 namespace Sandbag.Game.Enemies;
 
 /// <summary>A hit zone of a big body (spiders, bosses): only damage, body part and weapon reach the enemy.</summary>
-public class EnemyBigBodyOnDamaged : EnemyOnDamage
+public class EnemyBigBodyOnDamaged : EnemyOnDamage, IDirectShootable
 {
     public EnemyControl? enemyControl;
 

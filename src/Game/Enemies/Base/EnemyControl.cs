@@ -2,6 +2,7 @@ using System.Numerics;
 using Sandbag.Engine;
 using Sandbag.Engine.Physics;
 using Sandbag.Engine.Tweening;
+using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
 
 namespace Sandbag.Game.Enemies;
@@ -11,7 +12,7 @@ namespace Sandbag.Game.Enemies;
 /// record handed to the mission, the pooled floating health bar, and the overridable operations through
 /// which set-up, shots, blasts and death reach it.
 /// </summary>
-public class EnemyControl : FSMSystem
+public class EnemyControl : FSMSystem, IBlastTarget
 {
     public const int GrenadeWeaponId = 100;
 
@@ -58,12 +59,12 @@ public class EnemyControl : FSMSystem
     /// <summary>Takes a health bar from the pool; each kind reads the record as its own.</summary>
     public virtual void Setup(EnemyCreateData? enemyCreateData)
     {
-        if (!KX_PoolManager.instance.dicPool.ContainsKey(KX_PoolManager.EnemyHub))
+        if (!KX_PoolManager.instance.dicPool.ContainsKey(KX_PoolManager.EnemyHubPool))
         {
-            World.Logger.ErrorOnce("enemy-hub-pool", $"{Name}: the scene's pools have no \"{KX_PoolManager.EnemyHub}\"; enemies show no health bar.");
+            World.Logger.ErrorOnce("enemy-hub-pool", $"{Name}: the scene's pools have no \"{KX_PoolManager.EnemyHubPool}\"; enemies show no health bar.");
             return;
         }
-        enemyHub = KX_PoolManager.instance.Spawn(KX_PoolManager.EnemyHub).SceneObject.GetComponent<EnemyHub>();
+        enemyHub = KX_PoolManager.instance.Spawn(KX_PoolManager.EnemyHubPool).SceneObject.GetComponent<EnemyHub>();
         if (enemyHub is null) return;
         enemyHub.speed = speed_hub;
         enemyHub.Setup(anchorHub ?? Transform, scale_Hub);
@@ -82,6 +83,15 @@ public class EnemyControl : FSMSystem
 
     /// <summary>A blast at a position with its range, force, upward push and damage.</summary>
     public virtual void OnApplyForceExploseRagdoll(Vector3 explosionPos, float range, float force, float upward, int damage) { }
+
+    bool IBlastTarget.isAlive => isAlive;
+
+    /// <summary>A blast of the player's explosive shells: a death it causes counts as a grenade's.</summary>
+    public void OnBlast(Vector3 center, float forceRange, float force, float upward, int damage)
+    {
+        isDieByGreanade = true;
+        OnApplyForceExploseRagdoll(center, forceRange, force, upward, damage);
+    }
 
     /// <summary>The common death tail; the object is destroyed <paramref name="time"/> seconds later.</summary>
     public virtual void OnDead(float time)

@@ -93,7 +93,7 @@ public sealed class EnemyHub : Component
     {
         if (!isHeadShot)
         {
-            KX_PoolManager.instance.DeSpawn(KX_PoolManager.EnemyHub, Transform);
+            KX_PoolManager.instance.DeSpawn(KX_PoolManager.EnemyHubPool, Transform);
             return;
         }
         SoundManager.instance.HeadShotSFX();
@@ -111,12 +111,12 @@ public sealed class EnemyHub : Component
             // Handed out again meanwhile: the old fade no longer owns the bar.
             _fade = group.FadeTo(0f, 1f).SetDelay(1f).OnComplete(() =>
             {
-                if (generation == _generation) KX_PoolManager.instance.DeSpawn(KX_PoolManager.EnemyHub, Transform);
+                if (generation == _generation) KX_PoolManager.instance.DeSpawn(KX_PoolManager.EnemyHubPool, Transform);
             });
         }
         else
         {
-            KX_PoolManager.instance.DeSpawn(KX_PoolManager.EnemyHub, Transform);
+            KX_PoolManager.instance.DeSpawn(KX_PoolManager.EnemyHubPool, Transform);
         }
     }
 

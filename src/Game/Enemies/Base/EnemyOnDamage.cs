@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sandbag.Engine;
 using Sandbag.Engine.Physics;
+using Sandbag.Game.Battle;
 
 namespace Sandbag.Game.Enemies;
 
@@ -8,7 +9,7 @@ namespace Sandbag.Game.Enemies;
 /// A hit zone on one of an enemy's colliders (usually a bone): turns a player shot into a call on its enemy.
 /// Also the base of other shootable things, which override <see cref="ApplyDamage"/>.
 /// </summary>
-public class EnemyOnDamage : Component
+public class EnemyOnDamage : Component, IShootable
 {
     /// <summary>Set in templates; nothing reads it.</summary>
     public bool isHead;

@@ -5,6 +5,7 @@ using Sandbag.Engine.Mathematics;
 using Sandbag.Engine.Physics;
 using Sandbag.Engine.Rigs;
 using Sandbag.Engine.Tweening;
+using Sandbag.Game.Battle;
 
 namespace Sandbag.Game.Enemies;
 

@@ -4,6 +4,7 @@ using Sandbag.Engine.Content;
 using Sandbag.Engine.Mathematics;
 using Sandbag.Engine.Physics;
 using Sandbag.Engine.Pooling;
+using Sandbag.Game.Battle;
 
 namespace Sandbag.Game.Enemies;
 
@@ -84,8 +85,8 @@ public class BulletEnemyRocket : Component, ISpawnNotified
     void Explode(Vector3 at)
     {
         _flying = false;
-        if (PlayerTarget.AimPoint is { } aim && Vector3.Distance(aim, at) <= explodeRadiusEffect)
-            PlayerTarget.TakeDamage(damage, null, isMelee: false);
+        if (PlayerTarget.AimPoint(World) is { } aim && Vector3.Distance(aim, at) <= explodeRadiusEffect)
+            PlayerTarget.TakeDamage(World, damage, null, isMelee: false);
         if (explosion is not null) EnemyBulletPool.Spawn(World, explosion, at, trans.Rotation);
         EnemyBulletPool.Despawn(SceneObject);
     }

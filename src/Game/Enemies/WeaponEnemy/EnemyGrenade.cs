@@ -5,6 +5,7 @@ using Sandbag.Engine.Audio;
 using Sandbag.Engine.Content;
 using Sandbag.Engine.Mathematics;
 using Sandbag.Engine.Tweening;
+using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
 
 namespace Sandbag.Game.Enemies;
@@ -107,9 +108,9 @@ public class EnemyGrenade : Component
     {
         if (_exploded || MissionEnd.HasEnded(World)) return;
         _exploded = true;
-        if (PlayerTarget.AimPoint is { } aim && Vector3.Distance(aim, Transform.Position) <= range)
+        if (PlayerTarget.AimPoint(World) is { } aim && Vector3.Distance(aim, Transform.Position) <= range)
         {
-            PlayerTarget.TakeDamage(damage, null, isMelee: false);
+            PlayerTarget.TakeDamage(World, damage, null, isMelee: false);
             SoundManager.instance.TickHitGrenadeSFX();
         }
         if (explosion is not null && Resources.Of(World).Instantiate(explosion, Transform.Position, Transform.Rotation) is { } boom)

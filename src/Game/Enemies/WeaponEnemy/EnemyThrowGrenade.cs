@@ -2,6 +2,7 @@ using System.Numerics;
 using Sandbag.Engine;
 using Sandbag.Engine.Audio;
 using Sandbag.Engine.Content;
+using Sandbag.Game.Battle;
 
 namespace Sandbag.Game.Enemies;
 

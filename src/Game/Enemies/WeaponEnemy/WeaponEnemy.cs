@@ -3,6 +3,7 @@ using Sandbag.Engine;
 using Sandbag.Engine.Audio;
 using Sandbag.Engine.Physics;
 using Sandbag.Engine.Pooling;
+using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
 
 namespace Sandbag.Game.Enemies;
@@ -75,7 +76,7 @@ public class WeaponEnemy : Component
     public void SetMultiDamage(float multiDamage) => realDamage = (int)MathF.Floor(originDamage * Math.Clamp(multiDamage, 1f, 100f));
 
     /// <summary>The player's aim point; the point 10 m ahead of the weapon when there is no player.</summary>
-    public Vector3 TargetPosition => PlayerTarget.AimPoint ?? Transform.Position + Transform.Forward * 10f;
+    public Vector3 TargetPosition => PlayerTarget.AimPoint(World) ?? Transform.Position + Transform.Forward * 10f;
 
     /// <summary>Plays one random shot clip once.</summary>
     protected void PlayFireSound()

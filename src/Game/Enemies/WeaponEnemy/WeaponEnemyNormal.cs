@@ -5,8 +5,8 @@ using Sandbag.Engine.Content;
 using Sandbag.Engine.Mathematics;
 using Sandbag.Engine.Physics;
 using Sandbag.Engine.Tweening;
+using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
-using Sandbag.Game.Player;
 
 namespace Sandbag.Game.Enemies;
 
@@ -199,13 +199,13 @@ public class WeaponEnemyNormal : WeaponEnemy
     {
         if (isReload && !isWeaponShotgun) currentBulletAmount--;
         SceneObject? bullet = projectilePrefab is null ? null : EnemyBulletPool.Spawn(World, projectilePrefab, MuzzlePosition, MuzzleRotation);
-        int chance = HitChance(PlayerTarget.MovementState);
+        int chance = HitChance(PlayerTarget.MovementState(World));
         float r = World.Random.Value;
-        Vector3? aim = PlayerTarget.AimPoint;
+        Vector3? aim = PlayerTarget.AimPoint(World);
         bool isHit = !threaten && aim is { } p && r < chance / 100f
             && (!isShootPos || Vector3.Distance(playerCurrentCoverPos, p) <= PointHitRadius);
         if (isHit && !PhysicsWorld.Of(World).Linecast(MuzzlePosition, aim!.Value, 1 << ShotBlockerLayer))
-            PlayerTarget.TakeDamage(realDamage, transMuzzleFlash, isMelee: false);
+            PlayerTarget.TakeDamage(World, realDamage, transMuzzleFlash, isMelee: false);
         bullet?.GetComponent<BulletEnemyNormal>()?.Setup(realDamage, direction, isHit, weaponEnemyType);
     }
 

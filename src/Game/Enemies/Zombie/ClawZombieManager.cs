@@ -2,8 +2,8 @@ using System.Collections;
 using System.Numerics;
 using Sandbag.Engine;
 using Sandbag.Engine.Mathematics;
+using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
-using Sandbag.Game.Player;
 
 namespace Sandbag.Game.Enemies;
 
@@ -13,14 +13,14 @@ public sealed class ClawZombieManager : ManualSingletonMono<ClawZombieManager>
     public const float ShowSeconds = 1f;
 
     public SceneObject? goClawZombie;
-    public PlayerControl_KMW? playerControl;
+    public IPlayerTarget? playerControl;
 
     protected override void Start() => goClawZombie?.SetActive(false);
 
     /// <summary>Shows the overlay for blow 1, 2 or 3 near <paramref name="posShow"/>, unless it is already shown.</summary>
     public void OnShowClawZombie(Vector3 posShow, int typeAttack)
     {
-        playerControl ??= PlayerControl_KMW.instance;
+        playerControl ??= World.GetService<IPlayerTarget>();
         if (goClawZombie is null || goClawZombie.ActiveSelf) return;
         StartRoutine(OnShow(posShow, typeAttack));
     }
@@ -32,7 +32,7 @@ public sealed class ClawZombieManager : ManualSingletonMono<ClawZombieManager>
         float? roll = typeAttack switch { 1 => 270f, 2 => 120f, 3 => 60f, _ => null };
         if (roll is { } r)
         {
-            float yaw = playerControl.IsAlive() ? playerControl!.Transform.EulerAngles.Y : 0f;
+            float yaw = playerControl is Component { IsDestroyed: false } ? playerControl.Transform.EulerAngles.Y : 0f;
             overlay.Transform.LocalRotation = Rotations.Euler(0f, yaw, r);
         }
         overlay.SetActive(true);

@@ -9,8 +9,8 @@ using Sandbag.Engine.Physics;
 using Sandbag.Engine.Rendering;
 using Sandbag.Engine.Rigs;
 using Sandbag.Engine.Tweening;
+using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
-using Sandbag.Game.Missions;
 
 namespace Sandbag.Game.Enemies;
 
@@ -184,7 +184,7 @@ public class SlowZombieControl : ZombieControl
         Unsubscribe();
         if (director is not null) director.currentEnemyNumber--;
         isAlive = false;
-        if (enemyHub.IsAlive()) KX_PoolManager.instance.DeSpawn(KX_PoolManager.EnemyHub, enemyHub!.Transform);
+        if (enemyHub.IsAlive()) KX_PoolManager.instance.DeSpawn(KX_PoolManager.EnemyHubPool, enemyHub!.Transform);
         enemyHub = null;
         World.Destroy(SceneObject);
     }
@@ -326,7 +326,7 @@ public class SlowZombieControl : ZombieControl
     /// <summary>One turning step toward the player, at most 120° a second; the arguments are not used.</summary>
     public void RotateToTarget(Vector3 ignoredPosition, Quaternion ignoredRotation)
     {
-        if (PlayerTarget.AimPoint is not { } aim) return;
+        if (PlayerTarget.AimPoint(World) is not { } aim) return;
         playerCurrentCoverPos = aim;
         attackDirection = aim - Transform.Position;
         attackDirection.Y = 0f;
@@ -346,7 +346,7 @@ public class SlowZombieControl : ZombieControl
     public void LandBlow(int damage, int blow)
     {
         ClawZombieManager.instance?.OnShowClawZombie(Transform.Position, blow);
-        PlayerTarget.TakeDamage(damage, Transform, isMelee: false);
+        PlayerTarget.TakeDamage(World, damage, Transform, isMelee: false);
     }
 
     public void OnPlayerGrenadeExplode(Vector3 pos, float rangeAffect, int damage)

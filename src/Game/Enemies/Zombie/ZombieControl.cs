@@ -1,5 +1,6 @@
 using Sandbag.Engine;
 using Sandbag.Engine.Tweening;
+using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
 
 namespace Sandbag.Game.Enemies;
@@ -8,7 +9,7 @@ namespace Sandbag.Game.Enemies;
 /// Base of the zombie and spider families: gait speeds, the trap operations, the burn of fire traps and the
 /// end-of-mission flag. After the mission has ended a zombie's blows hurt nobody and its death is not reported.
 /// </summary>
-public abstract class ZombieControl : EnemyControl
+public abstract class ZombieControl : EnemyControl, ITrapTarget
 {
     /// <summary>Slowest path speed a gait may have: a zombie authored with speed 0 still arrives.</summary>
     public const float MinimumGaitSpeed = 0.3f;

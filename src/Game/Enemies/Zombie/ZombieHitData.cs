@@ -1,3 +1,5 @@
+using Sandbag.Game.Battle;
+
 namespace Sandbag.Game.Enemies;
 
 /// <summary>The payload of a zombie's hit reaction: the part struck and how long the reaction lasts.</summary>

@@ -1,4 +1,5 @@
 using Sandbag.Engine;
+using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
 using Sandbag.Game.Enemies;
 using Sandbag.Game.Player;
@@ -11,7 +12,7 @@ namespace Sandbag.Game.Missions;
 /// death reports, and at the end scores the mission (stars, quests, achievements), saves the result
 /// through the data access layer and raises the end-of-mission events. The variants run the waves.
 /// </summary>
-public class MissionManager : Component, IMissionDirector, IPlayerDeathListener
+public class MissionManager : Component, IMissionDirector, IPlayerDeathListener, IPlayerMission
 {
     [ThreadStatic] static MissionManager? instance_;
 
@@ -56,6 +57,9 @@ public class MissionManager : Component, IMissionDirector, IPlayerDeathListener
     /// <summary>The detail id given to the set-up (the mission's mission_detail_id).</summary>
     public int mission_id;
 
+    int IPlayerMission.mission_id => mission_id;
+    bool IPlayerMission.isZombieMission => isZombieMission;
+
     public List<ConfigMissionDetailRecord> listConfigMissionDetails = new();
     public ConfigMissionDetailRecord? currentConfigMissionDetails;
     public MissionConfigZombie? missionConfigZombie;
@@ -67,6 +71,7 @@ public class MissionManager : Component, IMissionDirector, IPlayerDeathListener
         instance_ = this;
         MissionDirector.Register(World, this);
         World.SetService<IPlayerDeathListener>(this);
+        World.SetService<IPlayerMission>(this);
         SoundContext.Of(World).IsZombieMission = () => this.IsAlive() && isZombieMission;
     }
 
@@ -76,6 +81,7 @@ public class MissionManager : Component, IMissionDirector, IPlayerDeathListener
         if (ReferenceEquals(World.GetService<IMissionDirector>(), this)) World.RemoveService<IMissionDirector>();
         if (ReferenceEquals(World.GetService<IMissionEndState>(), this)) World.RemoveService<IMissionEndState>();
         if (ReferenceEquals(World.GetService<IPlayerDeathListener>(), this)) World.RemoveService<IPlayerDeathListener>();
+        if (ReferenceEquals(World.GetService<IPlayerMission>(), this)) World.RemoveService<IPlayerMission>();
     }
 
     /// <summary>The kind of game the lobby launched; 0 when nothing was launched.</summary>

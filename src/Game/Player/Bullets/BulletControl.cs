@@ -2,8 +2,8 @@ using System.Numerics;
 using Sandbag.Engine;
 using Sandbag.Engine.Mathematics;
 using Sandbag.Engine.Physics;
+using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
-using Sandbag.Game.Enemies;
 
 namespace Sandbag.Game.Player;
 
@@ -117,6 +117,6 @@ public abstract class BulletControl : Component
     protected void DamageHitZone(SceneObject hitObject, Vector3 point)
     {
         bulletData.point = point;
-        hitObject.GetComponent<EnemyOnDamage>()?.ApplyDamage(bulletData.force, point, bulletData.damage, bulletData.idWeapon, bulletData.index_magazine, null);
+        hitObject.GetComponent<IShootable>()?.ApplyDamage(bulletData.force, point, bulletData.damage, bulletData.idWeapon, bulletData.index_magazine, null);
     }
 }

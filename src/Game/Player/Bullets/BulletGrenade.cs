@@ -1,5 +1,5 @@
+using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
-using Sandbag.Game.Enemies;
 
 namespace Sandbag.Game.Player;
 
@@ -15,7 +15,7 @@ public sealed class BulletGrenade : ExplosiveBullet
 
     protected override bool InBlast(float distance) => distance < BlastRadius;
 
-    protected override void ZombieFollowUp(ZombieControl zombie)
+    protected override void ZombieFollowUp(ITrapTarget zombie)
     {
         if (zombie.isAlive) zombie.OnFireTrap(dataDamageTrap);
     }

@@ -1,5 +1,5 @@
+using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
-using Sandbag.Game.Enemies;
 
 namespace Sandbag.Game.Player;
 
@@ -19,9 +19,9 @@ public sealed class BulletThor : ExplosiveBullet
 
     protected override bool InBlast(float distance) => distance <= BlastRadius;
 
-    protected override void ZombieFollowUp(ZombieControl zombie)
+    protected override void ZombieFollowUp(ITrapTarget zombie)
     {
-        if (zombie.GetComponentInChildren<ITrapEffect>(includeInactive: true) is ITrapEffectPlayer effect)
+        if (zombie.SceneObject.GetComponentInChildren<ITrapEffect>(includeInactive: true) is ITrapEffectPlayer effect)
             effect.PlayEffectTrap(dataDamageTrap.trapEffectType, EffectSeconds);
         zombie.OnDamageTrap(dataDamageTrap);
     }

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Sandbag.Engine;
 using Sandbag.Engine.Physics;
-using Sandbag.Game.Bosses;
-using Sandbag.Game.Enemies;
+using Sandbag.Game.Battle;
 
 namespace Sandbag.Game.Player;
 
@@ -34,7 +33,7 @@ public abstract class ExplosiveBullet : BulletControl
     protected abstract bool InBlast(float distance);
 
     /// <summary>What the blast does to a zombie caught in it, after the push.</summary>
-    protected abstract void ZombieFollowUp(ZombieControl zombie);
+    protected abstract void ZombieFollowUp(ITrapTarget zombie);
 
     /// <summary>Whether the effect is taken before the hit is looked at; the lightning's is.</summary>
     protected virtual bool TakeEffectFirst => false;
@@ -69,13 +68,11 @@ public abstract class ExplosiveBullet : BulletControl
     /// </summary>
     void DamageShootables(SceneObject hitObject, Vector3 point)
     {
-        Direct(hitObject.GetComponent<BossLaserBarrelBeforeThrow>(), point);
-        Direct(hitObject.GetComponent<EnemyBigBodyOnDamaged>(), point);
+        foreach (IDirectShootable shootable in hitObject.GetComponents<IDirectShootable>()) Direct(shootable, point);
     }
 
-    void Direct(EnemyOnDamage? shootable, Vector3 point)
+    void Direct(IShootable shootable, Vector3 point)
     {
-        if (shootable is null) return;
         bulletData.point = point;
         shootable.ApplyDamage(bulletData.force, point, bulletData.damage, bulletData.idWeapon, bulletData.index_magazine, null);
     }
@@ -83,12 +80,11 @@ public abstract class ExplosiveBullet : BulletControl
     void Blast()
     {
         Vector3 center = trans.Position;
-        foreach (EnemyControl enemy in World.FindAllOfType<EnemyControl>())
+        foreach (IBlastTarget enemy in World.FindAllOfType<IBlastTarget>())
         {
             if (!InBlast(Vector3.Distance(center, enemy.Transform.Position))) continue;
-            enemy.isDieByGreanade = true;
-            enemy.OnApplyForceExploseRagdoll(center, ForceRange, BlastForce, BlastUpward, bulletData.damage);
-            if (enemy is ZombieControl zombie) ZombieFollowUp(zombie);
+            enemy.OnBlast(center, ForceRange, BlastForce, BlastUpward, bulletData.damage);
+            if (enemy is ITrapTarget zombie) ZombieFollowUp(zombie);
         }
     }
 }

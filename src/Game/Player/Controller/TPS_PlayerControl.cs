@@ -2,8 +2,8 @@ using System.Numerics;
 using Sandbag.Engine;
 using Sandbag.Engine.Mathematics;
 using Sandbag.Engine.Paths;
+using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
-using Sandbag.Game.Missions;
 
 namespace Sandbag.Game.Player;
 

@@ -2,7 +2,7 @@ using System.Collections;
 using Sandbag.Engine;
 using Sandbag.Engine.Animation;
 using Sandbag.Engine.Rigs;
-using Sandbag.Game.Missions;
+using Sandbag.Game.Battle;
 
 namespace Sandbag.Game.Player;
 

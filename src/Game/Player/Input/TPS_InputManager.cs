@@ -2,6 +2,7 @@ using System.Numerics;
 using Sandbag.Engine;
 using Sandbag.Engine.Input;
 using Sandbag.Engine.UI;
+using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
 
 namespace Sandbag.Game.Player;

@@ -1,6 +1,6 @@
 using Sandbag.Engine;
+using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
-using Sandbag.Game.Missions;
 
 namespace Sandbag.Game.Player;
 

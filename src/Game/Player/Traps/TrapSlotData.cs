@@ -1,5 +1,5 @@
+using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
-using Sandbag.Game.Missions;
 
 namespace Sandbag.Game.Player;
 

@@ -1,15 +1,7 @@
 using Sandbag.Engine;
-using Sandbag.Game.Missions;
+using Sandbag.Game.Battle;
 
 namespace Sandbag.Game.Player;
-
-/// <summary>How exposed the player is; enemy guns pick their hit rate by it.</summary>
-public enum CharacterMovementState
-{
-    Aim = 1,
-    Hiding = 2,
-    Moving = 3,
-}
 
 /// <summary>
 /// The player's cover motor: the movement state enemies read when they fire, and the anchors of the

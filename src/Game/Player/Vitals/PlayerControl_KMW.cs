@@ -2,6 +2,7 @@ using System.Numerics;
 using Sandbag.Engine;
 using Sandbag.Engine.Content;
 using Sandbag.Engine.Rendering;
+using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
 
 namespace Sandbag.Game.Player;
@@ -11,7 +12,7 @@ namespace Sandbag.Game.Player;
 /// overlay; a melee hit kills at once. At zero health, or on a melee hit, the mission is told and the
 /// player object is switched off.
 /// </summary>
-public sealed class PlayerControl_KMW : ManualSingletonMono<PlayerControl_KMW>
+public sealed class PlayerControl_KMW : ManualSingletonMono<PlayerControl_KMW>, IPlayerTarget
 {
     public CharacterMotor_KMW? characterMotor;
 
@@ -35,7 +36,17 @@ public sealed class PlayerControl_KMW : ManualSingletonMono<PlayerControl_KMW>
     {
         base.Awake();
         characterMotor ??= GetComponent<CharacterMotor_KMW>();
+        // The enemies' target is the registered player, as the singleton is.
+        if (ReferenceEquals(instance, this)) World.SetService<IPlayerTarget>(this);
     }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (ReferenceEquals(World.GetService<IPlayerTarget>(), this)) World.RemoveService<IPlayerTarget>();
+    }
+
+    CharacterMovementState? IPlayerTarget.movementState => characterMotor?.movementState;
 
     protected override void Start()
     {

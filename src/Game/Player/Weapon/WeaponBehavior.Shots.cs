@@ -3,8 +3,8 @@ using Sandbag.Engine;
 using Sandbag.Engine.Mathematics;
 using Sandbag.Engine.Physics;
 using Sandbag.Engine.Rendering;
+using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
-using Sandbag.Game.Enemies;
 
 namespace Sandbag.Game.Player;
 
@@ -120,7 +120,7 @@ public sealed partial class WeaponBehavior
             if (data.damage > 0)
             {
                 data.point = hit.Point;
-                hit.SceneObject.GetComponent<EnemyOnDamage>()?.ApplyDamage(data.force, hit.Point, data.damage, data.idWeapon, data.index_magazine, null);
+                hit.SceneObject.GetComponent<IShootable>()?.ApplyDamage(data.force, hit.Point, data.damage, data.idWeapon, data.index_magazine, null);
             }
             if (hit.Tag == ShotImpact.TagShield) ShotImpact.HitShield(hit.SceneObject, hit.Point);
         }

@@ -2,9 +2,8 @@ using System.Collections;
 using Sandbag.Engine;
 using Sandbag.Engine.Audio;
 using Sandbag.Engine.Rendering;
+using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
-using Sandbag.Game.Enemies;
-using Sandbag.Game.Missions;
 
 namespace Sandbag.Game.Player;
 
@@ -150,7 +149,7 @@ public sealed partial class WeaponBehavior : Component, IPlayerGun
 
     protected override void Start()
     {
-        if (IsPvp || MissionManager.instance is not { isZombieMission: true }) damage_Zombie_Bonus = 0;
+        if (IsPvp || PlayerLinks.Get<IPlayerMission>(World) is not { isZombieMission: true }) damage_Zombie_Bonus = 0;
 
         playerControl ??= TPS_PlayerControl.Current ?? World.FindFirstOfType<TPS_PlayerControl>(includeInactive: true);
         if (playerControl is not null)

@@ -1,8 +1,8 @@
 using Sandbag.Engine;
 using Sandbag.Engine.Content;
 using Sandbag.Engine.UI;
+using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
-using Sandbag.Game.Missions;
 
 namespace Sandbag.Game.Player;
 
@@ -53,7 +53,7 @@ public sealed class WeaponControl : SingletonMono<WeaponControl>, IPlayerWeaponC
 
     TPS_PlayerControl? _control;
     TPS_InputManager? _hub;
-    MissionManager? _mission;
+    IPlayerMission? _mission;
 
     protected override void Awake()
     {
@@ -95,8 +95,8 @@ public sealed class WeaponControl : SingletonMono<WeaponControl>, IPlayerWeaponC
             gun.Setup(GunData.For(cf));
         }
         Unsubscribe();
-        _mission = MissionManager.instance;
-        if (_mission is not null) _mission.OnMissionEnd += OnMissionEnd;
+        _mission = PlayerLinks.Get<IPlayerMission>(World);
+        if (_mission is not null) _mission.endMissionEvent += OnMissionEndPVP;
         _hub = TPS_InputManager.instance;
         if (_hub is not null)
         {
@@ -112,7 +112,7 @@ public sealed class WeaponControl : SingletonMono<WeaponControl>, IPlayerWeaponC
         if (gunIDs.Count > 0) return gunIDs;
         var ids = new List<int>(2);
         DataAPIController? api = DataAPIController.HasInstance ? DataAPIController.instance : null;
-        int missionId = MissionManager.instance?.mission_id ?? 0;
+        int missionId = PlayerLinks.Get<IPlayerMission>(World)?.mission_id ?? 0;
         if (missionId > 0 && api is not null) ids.Add(api.GetCurrrentWP());
         ids.Add(api?.gun_id ?? 1);
         return ids;
@@ -137,7 +137,7 @@ public sealed class WeaponControl : SingletonMono<WeaponControl>, IPlayerWeaponC
 
     void Unsubscribe()
     {
-        if (_mission is not null) _mission.OnMissionEnd -= OnMissionEnd;
+        if (_mission is not null) _mission.endMissionEvent -= OnMissionEndPVP;
         _mission = null;
         if (_hub is null) return;
         _hub.OnChangeGunEvent -= OnChangeGunEvent;
@@ -223,8 +223,6 @@ public sealed class WeaponControl : SingletonMono<WeaponControl>, IPlayerWeaponC
     public void ShowCrossHair() => isShowCrossHair = true;
 
     /// <summary>The mission ended: the ammunition panel and the current gun are hidden.</summary>
-    public void OnMissionEnd(MissionResult result) => OnMissionEndPVP();
-
     public void OnMissionEndPVP()
     {
         ammoControl?.SetActive(false);

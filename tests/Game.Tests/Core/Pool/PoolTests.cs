@@ -98,16 +98,16 @@ public class PoolTests
     [Fact]
     public void Health_bars_grow_rather_than_serve_two_enemies()
     {
-        KX_PoolManager manager = Manager(new KX_Pool(KX_PoolManager.EnemyHub, _template, 2));
-        KX_Pool pool = manager.dicPool[KX_PoolManager.EnemyHub];
+        KX_PoolManager manager = Manager(new KX_Pool(KX_PoolManager.EnemyHubPool, _template, 2));
+        KX_Pool pool = manager.dicPool[KX_PoolManager.EnemyHubPool];
 
-        Transform[] bars = Enumerable.Range(0, 3).Select(_ => manager.Spawn(KX_PoolManager.EnemyHub)).ToArray();
+        Transform[] bars = Enumerable.Range(0, 3).Select(_ => manager.Spawn(KX_PoolManager.EnemyHubPool)).ToArray();
         Assert.Equal(3, bars.Distinct().Count());
         Assert.Equal(3, pool.ls_Trans.Count);
 
         // A returned bar is the next one reused.
-        manager.DeSpawn(KX_PoolManager.EnemyHub, bars[1]);
-        Assert.Same(bars[1], manager.Spawn(KX_PoolManager.EnemyHub));
+        manager.DeSpawn(KX_PoolManager.EnemyHubPool, bars[1]);
+        Assert.Same(bars[1], manager.Spawn(KX_PoolManager.EnemyHubPool));
         Assert.Equal(3, pool.ls_Trans.Count);
     }
 

@@ -1,3 +1,5 @@
+using Sandbag.Game.Battle;
+
 namespace Sandbag.Game.Enemies;
 
 /// <summary>

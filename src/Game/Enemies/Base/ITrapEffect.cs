@@ -1,9 +1,0 @@
-namespace Sandbag.Game.Enemies;
-
-/// <summary>
-/// A trap's status effect shown on an enemy (sparks, poison, flames). The enemy's death removes the first
-/// one found under it; the traps' effect component implements this.
-/// </summary>
-public interface ITrapEffect
-{
-}

@@ -1,0 +1,36 @@
+using System.Reflection;
+using Sandbag.Engine.Content;
+using Sandbag.Game.Core;
+using Sandbag.Game.Lobby;
+using Sandbag.Game.Missions;
+using Sandbag.Game.Player;
+using Sandbag.Game.Tests.Core.DataTable;
+using Sandbag.Game.Tests.Missions;
+
+namespace Sandbag.Game.Tests.Lobby;
+
+/// <summary>A battle scene opened directly, without the boot and the lobby, starts its mission by itself.</summary>
+[Collection(ConfigTablesCollection.Name)]
+public class SceneLauncherTests
+{
+    [Fact]
+    public void The_zombie_battle_opened_directly_loads_the_tables_and_the_profile_and_runs_mission_21()
+    {
+        using var kit = new MissionKit();
+        foreach (Type table in ConfigManager.LoadOrder)
+            typeof(ConfigManager).GetField(char.ToLowerInvariant(table.Name[0]) + table.Name[1..], BindingFlags.Public | BindingFlags.Static)!.SetValue(null, null);
+
+        Assert.True(SceneLoader.Of(kit.World).LoadSceneNow("BattleZombie01"));
+        Assert.Equal(GameType.IngameOffline_Zombie, LobbyControl.instance.game_type);
+        Assert.True(kit.Host.StepUntil(() => MissionManager.instance is not null, 5f), string.Join(" | ", kit.Errors));
+
+        MissionManager director = MissionManager.instance!;
+        Assert.Equal((7, 21, 0), (director.battleID, director.mission_id, director.indexWaveConfig));
+        Assert.True(DataAPIController.HasInstance);
+        Assert.NotNull(ConfigManager.configZombieMission);
+        // The battle's display frees the controls after its loading cover fades.
+        Assert.True(kit.Host.StepUntil(() => !TPS_InputManager.isLockControl, 4f));
+        // The profile went to the stores this world was given.
+        Assert.True(File.Exists(Path.Combine(kit.Directories.DataDirectory, Sandbag.Engine.Storage.SaveFileStore.FileName)));
+    }
+}
