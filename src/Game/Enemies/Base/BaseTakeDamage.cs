@@ -1,4 +1,5 @@
 using Sandbag.Engine;
+using Sandbag.Game.Battle;
 
 namespace Sandbag.Game.Enemies;
 
