@@ -79,8 +79,10 @@ public sealed class GameManagerTests : IDisposable
 
         Assert.True(loader.LoadSceneNow("Battle"));
         Assert.True(manager.MultiTouchEnabled);
+        Assert.False(manager.LoadOfflineScene());
         Assert.True(loader.LoadSceneNow("Buffer"));
         Assert.False(manager.MultiTouchEnabled);
+        Assert.True(manager.LoadOfflineScene());
     }
 
     [Fact]

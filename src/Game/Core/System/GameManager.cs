@@ -109,6 +109,12 @@ public sealed class GameManager : SingletonMono<GameManager>
     public (int BattleId, int MissionDetailId)? GetMissionZombieLaunch() =>
         configMissionZombie is null ? null : (configMissionZombie.battle_id, configMissionZombie.mission_detail_id);
 
+    /// <summary>The folder of the gun models; one set serves every machine.</summary>
+    public static string WeaponFolderName => "WeaponHighDevice";
+
+    /// <summary>True when the lobby is the active scene; starts nothing, there being no offline scene apart from it.</summary>
+    public bool LoadOfflineScene() => SceneLoader.Of(World).ActiveSceneName == LobbySceneName;
+
     /// <summary>True while a trial game runs; never creates a manager to find out.</summary>
     public static bool IsTrialGame()
     {
