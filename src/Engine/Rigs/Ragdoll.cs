@@ -82,6 +82,7 @@ public sealed class Ragdoll : Component
     int _tracked;
     float _trackedDelta;
     bool _setUp;
+    bool _selfCollides;
     bool _jointsStale;
     readonly List<RagdollMuscle> _muscles = new();
     readonly List<Collider> _colliders = new();
@@ -314,8 +315,10 @@ public sealed class Ragdoll : Component
         _owner = new RagdollMuscle?[bones.Count];
         _targetPosition = new Vector3[bones.Count];
         _targetRotation = new Quaternion[bones.Count];
+        RagdollProfile profile = RagdollProfile.For(rig);
+        _selfCollides = profile.SelfCollides;
         var specs = new Dictionary<string, RagdollBoneSpec>(StringComparer.Ordinal);
-        foreach (RagdollBoneSpec s in RagdollProfile.For(rig)) specs[s.Bone] = s;
+        foreach (RagdollBoneSpec s in profile.Bones) specs[s.Bone] = s;
 
         var volumes = new List<(RagdollMuscle Muscle, float Volume, Vector3 Center)>();
         foreach (RigBone bone in bones)
@@ -497,7 +500,7 @@ public sealed class Ragdoll : Component
                     MathF.Min(s.TwistMin, twist - LimitSlack), MathF.Max(s.TwistMax, twist + LimitSlack));
             }
         }
-        if (!RagdollProfile.SelfCollides(_rig!))
+        if (!_selfCollides)
         {
             var filter = JointCollisionFilter.Of(physics.Jitter);
             for (int i = 0; i < _muscles.Count; i++)

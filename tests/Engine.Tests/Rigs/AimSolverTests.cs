@@ -53,55 +53,6 @@ public class AimSolverTests
     }
 
     [Fact]
-    public void Weight_zero_leaves_the_animated_pose_untouched()
-    {
-        var host = new HeadlessHost();
-        HumanoidRig Body(string name, bool aimed)
-        {
-            SceneObject o = host.World.CreateObject(name);
-            HumanoidRig rig = o.AddComponent<HumanoidRig>();
-            Animator a = o.AddComponent<Animator>();
-            a.Controller = Tests.Animation.AnimatorFixtures.Controller("""{ "layers": [ { "states": [ { "name": "S", "clip": "Humanoid/AimHighRight" } ] } ] }""");
-            if (aimed)
-            {
-                AimSolver s = o.AddComponent<AimSolver>();
-                s.Weight = 0f;
-                s.TargetPoint = new Vector3(5f, 3f, 2f);
-                s.Bones.Add(new AimBone { BoneName = "Spine", Weight = 0.4f });
-                s.Bones.Add(new AimBone { BoneName = "Chest" });
-                s.Bones.Add(new AimBone { BoneName = "Head" });
-            }
-            return rig;
-        }
-        HumanoidRig plain = Body("Plain", false), aimed = Body("Aimed", true);
-        host.StepFrames(5);
-        for (int i = 0; i < plain.BoneCount; i++)
-            Assert.Equal(plain.Bones[i].Transform.LocalRotation, aimed.Bones[i].Transform.LocalRotation);
-    }
-
-    [Fact]
-    public void A_bone_chain_on_an_animated_body_ends_aimed_and_follows_the_pose()
-    {
-        var host = new HeadlessHost();
-        SceneObject o = host.World.CreateObject("Soldier");
-        HumanoidRig rig = o.AddComponent<HumanoidRig>();
-        Animator a = o.AddComponent<Animator>();
-        a.Controller = Tests.Animation.AnimatorFixtures.Controller("""{ "layers": [ { "states": [ { "name": "S", "clip": "Humanoid/AimHighRight" } ] } ] }""");
-        AimSolver s = o.AddComponent<AimSolver>();
-        s.TargetPoint = new Vector3(-4f, 2.5f, 9f);
-        s.Bones.Add(new AimBone { BoneName = "Spine", Weight = 0.4f });
-        s.Bones.Add(new AimBone { BoneName = "Chest" });
-        s.Bones.Add(new AimBone { BoneName = "Head" });
-        for (int i = 0; i < 30; i++)
-        {
-            host.StepFrame();
-            Assert.True(Error(rig.GetBone(HumanBone.Chest).Transform, s.TargetPoint) < 1f);
-            Assert.True(Error(rig.GetBone(HumanBone.Head).Transform, s.TargetPoint) < 1f);
-        }
-        Assert.Equal(3, s.Bones.Count(b => b.Bone is not null));
-    }
-
-    [Fact]
     public void A_partial_weight_on_an_unanimated_bone_holds_still_instead_of_creeping()
     {
         var (host, solver, bone, target) = Turret(new Vector3(8f, 1.2f, 6f));

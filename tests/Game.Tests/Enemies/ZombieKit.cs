@@ -1,13 +1,14 @@
 using System.Numerics;
-using Sandbag.Engine;
 using Sandbag.Engine.Content;
 using Sandbag.Engine.Hosting;
 using Sandbag.Engine.Paths;
 using Sandbag.Engine.Physics;
 using Sandbag.Engine.Rendering;
 using Sandbag.Engine.Storage;
+using Sandbag.Engine;
 using Sandbag.Game.Core;
 using Sandbag.Game.Enemies;
+using Sandbag.Game.Figures;
 using Sandbag.Game.Missions;
 using Sandbag.Game.Player;
 
@@ -58,7 +59,7 @@ public sealed class ZombieKit : IDisposable
         GameStorage.Install(World, new UserDirectories(Path.Combine(_root, "settings"), Path.Combine(_root, "data")));
         Resources resources = Resources.Of(World);
         resources.Strict = true;
-        ParticlePresets.Register(resources);
+        FigureLibrary.Register(World);
 
         ConfigManager.configDefault = new ConfigDefault();
         ConfigManager.configWeapon = Table<ConfigWeapon, ConfigWeaponRecord>(

@@ -1,12 +1,13 @@
 using System.Numerics;
-using Sandbag.Engine;
 using Sandbag.Engine.Content;
 using Sandbag.Engine.Hosting;
 using Sandbag.Engine.Input;
 using Sandbag.Engine.Rendering;
 using Sandbag.Engine.Rigs;
 using Sandbag.Engine.Storage;
+using Sandbag.Engine;
 using Sandbag.Game.Core;
+using Sandbag.Game.Figures;
 using Sandbag.Game.Missions;
 using Sandbag.Game.Player;
 using Sandbag.Game.Tests.Core.DataTable;

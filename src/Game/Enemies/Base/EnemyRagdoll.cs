@@ -1,10 +1,11 @@
 using System.Numerics;
-using Sandbag.Engine;
 using Sandbag.Engine.Animation;
 using Sandbag.Engine.Mathematics;
 using Sandbag.Engine.Physics;
 using Sandbag.Engine.Rigs;
 using Sandbag.Engine.Tweening;
+using Sandbag.Engine;
+using Sandbag.Game.Figures;
 
 namespace Sandbag.Game.Enemies;
 
