@@ -186,7 +186,7 @@ public sealed class Ragdoll : Component
 
     /// <summary>
     /// A hit on the muscle that carries <paramref name="collider"/>: its pin share drops by <paramref name="unpin"/>, and
-    /// its neighbours' by half as much per joint between (1 frees the struck part and loosens the rest; 5 leaves the
+    /// its neighbours' by half as much per joint between (1 frees the part that was hit and loosens the rest; 5 leaves the
     /// body all but limp). <paramref name="force"/> pushes its body at <paramref name="point"/> at the next fixed step
     /// if the ragdoll is active by then, so a hit just before <see cref="Die"/> still counts. The force mode is as
     /// for <see cref="Rigidbody.AddForceAtPosition"/>: by default newtons over one step. False, and nothing happens,
@@ -207,12 +207,12 @@ public sealed class Ragdoll : Component
         return true;
     }
 
-    /// <summary>Lowers the pin share of <paramref name="struck"/> by <paramref name="amount"/>, and of the others by half as much per joint between.</summary>
-    void Unpin(RagdollMuscle struck, float amount)
+    /// <summary>Lowers the pin share of <paramref name="hit"/> by <paramref name="amount"/>, and of the others by half as much per joint between.</summary>
+    void Unpin(RagdollMuscle hit, float amount)
     {
         Span<int> hops = stackalloc int[_muscles.Count];
         hops.Fill(-1);
-        hops[struck.Index] = 0;
+        hops[hit.Index] = 0;
         // Walking the list both ways reaches every muscle of the tree: parents come before children.
         for (bool changed = true; changed;)
         {

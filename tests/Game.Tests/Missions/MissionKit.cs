@@ -1,10 +1,11 @@
 using System.Reflection;
-using Sandbag.Engine;
 using Sandbag.Engine.Content;
 using Sandbag.Engine.Hosting;
 using Sandbag.Engine.Rendering;
 using Sandbag.Engine.Storage;
+using Sandbag.Engine;
 using Sandbag.Game.Core;
+using Sandbag.Game.Figures;
 using Sandbag.Game.Lobby;
 using Sandbag.Game.Missions;
 using Sandbag.Game.Player;
@@ -30,6 +31,7 @@ internal sealed class MissionKit : IDisposable
         Storage = GameStorage.Install(World, Directories);
         InstallTables();
         RenderSystem.Install(World);
+        FigureLibrary.Register(World);
         // The boot scene's settings live for the whole run.
         World.KeepAcrossScenes(GameManager.instance.SceneObject);
     }

@@ -25,6 +25,7 @@ public class TestBattleSceneTests
         {
             var host = new HeadlessHost(5);
             World world = host.World;
+            FigureLibrary.Register(world);
             GameStorage.Install(world, new UserDirectories(Path.Combine(root, "s"), Path.Combine(root, "d")));
             InputSystem.Of(world).Device = new InputInjector();
             Assert.True(SceneLoader.Of(world).LoadSceneNow("TestBattle"));

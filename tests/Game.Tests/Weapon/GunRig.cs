@@ -1,5 +1,4 @@
 using System.Numerics;
-using Sandbag.Engine;
 using Sandbag.Engine.Audio;
 using Sandbag.Engine.Content;
 using Sandbag.Engine.Hosting;
@@ -8,8 +7,10 @@ using Sandbag.Engine.Paths;
 using Sandbag.Engine.Physics;
 using Sandbag.Engine.Rendering;
 using Sandbag.Engine.Storage;
+using Sandbag.Engine;
 using Sandbag.Game.Core;
 using Sandbag.Game.Enemies;
+using Sandbag.Game.Figures;
 using Sandbag.Game.Missions;
 using Sandbag.Game.Player;
 
@@ -80,6 +81,7 @@ internal sealed class GunRig : IDisposable
         Resources resources = Resources.Of(World);
         resources.Strict = true;
         RenderSystem.Install(World);
+        FigureLibrary.Register(World);
         LoadTables(resources, extraWeapons);
         // A fresh profile of this rig's own: every unlocked gun at level 1, so nothing of another test's upgrades shows.
         DataTrigger.dicOnValueChange.Clear();
