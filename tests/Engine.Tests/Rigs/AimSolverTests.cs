@@ -52,6 +52,44 @@ public class AimSolverTests
         Assert.Equal(turn, VectorMath.Angle(rest, bone.Forward), 0.2f);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1f)]
+    public void On_an_animated_figure_weight_zero_leaves_the_pose_and_full_weight_keeps_the_chain_aimed(float weight)
+    {
+        JointedFigure.RegisterClip();
+        var host = new HeadlessHost();
+        var target = new Vector3(-4f, 2.5f, 9f);
+        JointedFigure Body(string name, bool aimed)
+        {
+            SceneObject o = host.World.CreateObject(name);
+            JointedFigure rig = o.AddComponent<JointedFigure>();
+            o.AddComponent<Animator>().Controller = Tests.Animation.AnimatorFixtures.Controller($$"""{ "layers": [ { "states": [ { "name": "S", "clip": "{{JointedFigure.SwayClip}}" } ] } ] }""");
+            if (aimed)
+            {
+                AimSolver s = o.AddComponent<AimSolver>();
+                s.Weight = weight;
+                s.TargetPoint = target;
+                s.Bones.Add(new AimBone { BoneName = "Chest" });
+                s.Bones.Add(new AimBone { BoneName = "Head" });
+            }
+            return rig;
+        }
+        JointedFigure plain = Body("Plain", false), aimed = Body("Aimed", true);
+        for (int i = 0; i < 30; i++)
+        {
+            host.StepFrame();
+            if (weight == 0f)
+                for (int b = 0; b < plain.BoneCount; b++)
+                    Assert.True(MathF.Abs(Quaternion.Dot(plain.Bones[b].Transform.LocalRotation, aimed.Bones[b].Transform.LocalRotation)) > 1f - 1e-6f, plain.Bones[b].Name);
+            else
+            {
+                Assert.True(Error(aimed.GetBone(JointedFigure.Chest)!.Transform, target) < 1f);
+                Assert.True(Error(aimed.GetBone(JointedFigure.Head)!.Transform, target) < 1f);
+            }
+        }
+    }
+
     [Fact]
     public void A_partial_weight_on_an_unanimated_bone_holds_still_instead_of_creeping()
     {
