@@ -26,7 +26,7 @@ public class EffectsContentTests
           { "name": "Chimney", "template": "Effects/Plume", "transform": { "position": [3, 0, 0] },
             "overrides": { "ParticleSystem": { "EmissionRate": 50 }, "Wisps/ParticleSystem": { "EmissionRate": 2 } } },
           { "name": "Bubble", "components": [ { "type": "ShieldEffect", "fields": { "Radius": 2, "StartActive": true } } ] },
-          { "name": "Hurt", "components": [ { "type": "ScreenOverlay", "fields": { "Kind": "Blood", "FadeSeconds": 0.8 } } ] }
+          { "name": "Hurt", "components": [ { "type": "ScreenOverlay", "fields": { "Kind": "Vignette", "FadeSeconds": 0.8 } } ] }
         ] }
         """;
 
