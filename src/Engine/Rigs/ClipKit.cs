@@ -1,4 +1,3 @@
-using System.Numerics;
 using Sandbag.Engine.Animation;
 
 namespace Sandbag.Engine.Rigs;

@@ -85,14 +85,14 @@ public class ControllerContentTests
     }
 
     [Fact]
-    public void The_gallery_controller_visits_every_clip_of_the_library()
+    public void The_gallery_controller_visits_every_clip_of_the_figures()
     {
         var host = FigureFixtures.Plain();
         AnimatorController gallery = Resources.Of(host.World).Load<AnimatorController>("Animation/Gallery")!;
         var shown = gallery.Layers.SelectMany(l => l.States).SelectMany(ClipsOf).ToHashSet();
         // Clips meant only for upper layers appear in the soldier's controller instead.
         string[] layerOnly = ["Humanoid/Recoil", "Humanoid/ReloadUpper", "Humanoid/ThrowUpper"];
-        string[] missing = ClipLibrary.Names.Where(n => !n.StartsWith("Stick/", StringComparison.Ordinal) && !shown.Contains(n) && !layerOnly.Contains(n)).ToArray();
+        string[] missing = FigureClips.All().Select(c => c.Name).Where(n => !shown.Contains(n) && !layerOnly.Contains(n)).ToArray();
         Assert.True(missing.Length == 0, "not in the gallery: " + string.Join(", ", missing));
     }
 

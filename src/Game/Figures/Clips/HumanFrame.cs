@@ -2,8 +2,6 @@ using System.Numerics;
 using Sandbag.Engine;
 using Sandbag.Engine.Animation;
 using Sandbag.Engine.Mathematics;
-using Sandbag.Engine.Rendering;
-using Sandbag.Engine.Rigs;
 
 namespace Sandbag.Game.Figures;
 

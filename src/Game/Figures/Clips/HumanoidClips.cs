@@ -1,7 +1,5 @@
 using System.Numerics;
-using Sandbag.Engine;
 using Sandbag.Engine.Animation;
-using Sandbag.Engine.Rendering;
 using Sandbag.Engine.Rigs;
 
 namespace Sandbag.Game.Figures;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Sandbag.Engine;
-using Sandbag.Engine.Animation;
 using Sandbag.Engine.Rendering;
 using Sandbag.Engine.Rigs;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Sandbag.Engine;
 using Sandbag.Engine.Animation;
 using Sandbag.Engine.Mathematics;
 using Sandbag.Engine.Rendering;
