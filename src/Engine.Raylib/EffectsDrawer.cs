@@ -180,7 +180,7 @@ internal sealed class EffectsDrawer : IDisposable
         foreach (OverlayDraw o in frame.Overlays)
         {
             RlColor color = Rl(o.Color);
-            if (o.Kind == OverlayKind.Blood)
+            if (o.Kind == OverlayKind.Vignette)
             {
                 Texture2D t = _textures.Blood;
                 DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, color);

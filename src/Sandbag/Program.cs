@@ -5,6 +5,7 @@ using Sandbag.Engine.Content;
 using Sandbag.Engine.Diagnostics;
 using Sandbag.Engine.RaylibBackend;
 using Sandbag.Engine.Rendering;
+using Sandbag.Game.Figures;
 
 namespace Sandbag;
 
@@ -45,6 +46,7 @@ public static class Program
             var world = new World(seed, logger);
             logger.Info($"Sandbag starting; seed {seed}; log {logPath}");
             RenderSystem.Install(world);
+            FigureLibrary.Register(world);
             SceneLoader scenes = SceneLoader.Of(world);
             scene ??= scenes.BuildScenes.FirstOrDefault(s => s.BuildIndex == BootSceneIndex)?.Name;
             if (scene is null)

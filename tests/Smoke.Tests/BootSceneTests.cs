@@ -5,6 +5,7 @@ using Sandbag.Engine.Rendering;
 using Sandbag.Engine.Rigs;
 using Sandbag.Engine.Storage;
 using Sandbag.Game.Core;
+using Sandbag.Game.Figures;
 using Sandbag.Game.Lobby;
 
 namespace Sandbag.Smoke.Tests;

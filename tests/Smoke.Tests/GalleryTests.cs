@@ -1,6 +1,7 @@
 using Sandbag.Engine.Content;
 using Sandbag.Engine.Hosting;
 using Sandbag.Engine.Rendering;
+using Sandbag.Game.Figures;
 
 namespace Sandbag.Smoke.Tests;
 
@@ -20,6 +21,7 @@ public class GalleryTests
         var host = new HeadlessHost();
         Resources.Of(host.World).Strict = true;
         RenderSystem.Install(host.World);
+        FigureLibrary.Register(host.World);
         Assert.True(SceneLoader.Of(host.World).LoadSceneNow(scene));
         host.StepSeconds(3f);
         Assert.Empty(host.Log.Errors);

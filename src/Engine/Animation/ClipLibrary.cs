@@ -3,18 +3,13 @@ using System.Collections.Concurrent;
 namespace Sandbag.Engine.Animation;
 
 /// <summary>
-/// Every clip a controller can name, by name ("Humanoid/Walk", "Spider/Burrow"). The rigs' clips are
-/// registered on first use; games and tests may add their own. Names are case-sensitive; registering a
-/// name again replaces the clip for animators bound afterwards.
+/// Every clip a controller can name, by name ("Folder/Clip"). The engine brings none: a game registers the
+/// clips of its rigs at start-up, before any animator binds, and tests add their own. Names are
+/// case-sensitive; registering a name again replaces the clip for animators bound afterwards.
 /// </summary>
 public static class ClipLibrary
 {
     static readonly ConcurrentDictionary<string, AnimationClip> Clips = new(StringComparer.Ordinal);
-
-    static ClipLibrary()
-    {
-        foreach (AnimationClip clip in Rigs.BuiltInClips.All()) Clips[clip.Name] = clip;
-    }
 
     public static void Register(AnimationClip clip)
     {

@@ -100,7 +100,7 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Every shape hit along a normalised ray, unsorted; with <paramref name="perShape"/> a triangle mesh
-    /// reports each triangle it is struck on (stacked floors of one mesh), else one hit per collider.
+    /// reports each triangle it meets (stacked floors of one mesh), else one hit per collider.
     /// </summary>
     internal void CollectRay(Vector3 origin, Vector3 dir, float maxDistance, int layerMask, QueryTriggers triggers,
         List<(Collider Collider, float Distance, Vector3 Normal)> into, bool perShape)
@@ -139,7 +139,7 @@ public sealed partial class PhysicsWorld
         list.Add((c, distance, normal));
     }
 
-    /// <summary>The first collider struck on the segment from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    /// <summary>The first collider met on the segment from <paramref name="from"/> to <paramref name="to"/>.</summary>
     public bool Linecast(Vector3 from, Vector3 to, out RaycastHit hit, int layerMask = LayerMask.DefaultRaycast,
         QueryTriggers triggers = QueryTriggers.Collide) =>
         Raycast(from, to - from, out hit, Vector3.Distance(from, to), layerMask, triggers);

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Sandbag.Engine.Physics;
 
-/// <summary>One hit of a ray or sweep: where, the surface normal there, how far along, and what was struck.</summary>
+/// <summary>One hit of a ray or sweep: where, the surface normal there, how far along, and what it met.</summary>
 public readonly struct RaycastHit
 {
     internal RaycastHit(Vector3 point, Vector3 normal, float distance, Collider collider)

@@ -74,8 +74,8 @@ public readonly record struct BlobShadowDraw(Vector3 Center, float Radius, float
 
 public enum OverlayKind
 {
-    /// <summary>A red vignette thickest at the screen edges.</summary>
-    Blood,
+    /// <summary>A vignette thickest at the screen edges, in the overlay's colour.</summary>
+    Vignette,
     /// <summary>The whole screen in one colour.</summary>
     Cover,
 }

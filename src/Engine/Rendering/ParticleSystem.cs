@@ -90,7 +90,7 @@ public sealed class ParticleSystem : Component
     public float ConeAngle = 25f;
 
     // ---------------------------------------------------------------- drawing
-    /// <summary>Additive glows (fire, sparks); anything else is alpha blended (smoke, blood).</summary>
+    /// <summary>Additive glows (fire, sparks); anything else is alpha blended (smoke, dust).</summary>
     public BlendMode Blend = BlendMode.Additive;
     public EffectTexture Texture = EffectTexture.Soft;
 

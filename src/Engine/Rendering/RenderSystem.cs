@@ -8,8 +8,8 @@ public sealed class RenderSystem : IWorldSystem
     public DisplayList Frame { get; } = new();
 
     /// <summary>
-    /// Adds the world's render system once. It also registers the effect templates ("Effects/Fire"...)
-    /// with the world's resources, so scenes and templates can place them.
+    /// Adds the world's render system once. It also registers the engine's example effect ("Effects/Plume")
+    /// with the world's resources; a game registers its own effects beside it.
     /// </summary>
     public static RenderSystem Install(World world)
     {
@@ -19,7 +19,7 @@ public sealed class RenderSystem : IWorldSystem
         system = new RenderSystem();
         world.SetService(system);
         world.AddSystem(FramePhase.Render, system);
-        ParticlePresets.Register(Content.Resources.Of(world));
+        ParticlePresets.Register(Content.Resources.Of(world), ParticlePresets.PlumeName, ParticlePresets.Plume);
         return system;
     }
 

@@ -1,13 +1,13 @@
 namespace Sandbag.Engine.Rendering;
 
 /// <summary>
-/// A full-screen layer over the 3D scene, under the interface: the blood vignette when hurt, or a plain
+/// A full-screen layer over the 3D scene, under the interface: a vignette (red when hurt), or a plain
 /// colour cover (fades to black or white). <see cref="Strength"/> 0..1 scales its colour's alpha; with
 /// <see cref="FadeSeconds"/> above 0 it falls back to 0 by itself, taking that long from full strength.
 /// </summary>
 public sealed class ScreenOverlay : Component
 {
-    public OverlayKind Kind = OverlayKind.Blood;
+    public OverlayKind Kind = OverlayKind.Vignette;
     public Color Color = new(0.6f, 0f, 0f, 1f);
 
     /// <summary>Seconds of scaled time from full strength to nothing; 0 holds the strength until changed.</summary>

@@ -82,6 +82,7 @@ public sealed class Ragdoll : Component
     int _tracked;
     float _trackedDelta;
     bool _setUp;
+    bool _selfCollides;
     bool _jointsStale;
     readonly List<RagdollMuscle> _muscles = new();
     readonly List<Collider> _colliders = new();
@@ -185,7 +186,7 @@ public sealed class Ragdoll : Component
 
     /// <summary>
     /// A hit on the muscle that carries <paramref name="collider"/>: its pin share drops by <paramref name="unpin"/>, and
-    /// its neighbours' by half as much per joint between (1 frees the struck part and loosens the rest; 5 leaves the
+    /// its neighbours' by half as much per joint between (1 frees the part that was hit and loosens the rest; 5 leaves the
     /// body all but limp). <paramref name="force"/> pushes its body at <paramref name="point"/> at the next fixed step
     /// if the ragdoll is active by then, so a hit just before <see cref="Die"/> still counts. The force mode is as
     /// for <see cref="Rigidbody.AddForceAtPosition"/>: by default newtons over one step. False, and nothing happens,
@@ -206,12 +207,12 @@ public sealed class Ragdoll : Component
         return true;
     }
 
-    /// <summary>Lowers the pin share of <paramref name="struck"/> by <paramref name="amount"/>, and of the others by half as much per joint between.</summary>
-    void Unpin(RagdollMuscle struck, float amount)
+    /// <summary>Lowers the pin share of <paramref name="hit"/> by <paramref name="amount"/>, and of the others by half as much per joint between.</summary>
+    void Unpin(RagdollMuscle hit, float amount)
     {
         Span<int> hops = stackalloc int[_muscles.Count];
         hops.Fill(-1);
-        hops[struck.Index] = 0;
+        hops[hit.Index] = 0;
         // Walking the list both ways reaches every muscle of the tree: parents come before children.
         for (bool changed = true; changed;)
         {
@@ -314,8 +315,10 @@ public sealed class Ragdoll : Component
         _owner = new RagdollMuscle?[bones.Count];
         _targetPosition = new Vector3[bones.Count];
         _targetRotation = new Quaternion[bones.Count];
+        RagdollProfile profile = RagdollProfile.For(rig);
+        _selfCollides = profile.SelfCollides;
         var specs = new Dictionary<string, RagdollBoneSpec>(StringComparer.Ordinal);
-        foreach (RagdollBoneSpec s in RagdollProfile.For(rig)) specs[s.Bone] = s;
+        foreach (RagdollBoneSpec s in profile.Bones) specs[s.Bone] = s;
 
         var volumes = new List<(RagdollMuscle Muscle, float Volume, Vector3 Center)>();
         foreach (RigBone bone in bones)
@@ -497,7 +500,7 @@ public sealed class Ragdoll : Component
                     MathF.Min(s.TwistMin, twist - LimitSlack), MathF.Max(s.TwistMax, twist + LimitSlack));
             }
         }
-        if (!RagdollProfile.SelfCollides(_rig!))
+        if (!_selfCollides)
         {
             var filter = JointCollisionFilter.Of(physics.Jitter);
             for (int i = 0; i < _muscles.Count; i++)

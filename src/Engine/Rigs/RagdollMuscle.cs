@@ -7,7 +7,7 @@ namespace Sandbag.Engine.Rigs;
 /// <summary>
 /// One simulated bone of a <see cref="Ragdoll"/>: the bone's own object carries its collider and its rigid body
 /// (so a hit zone on that object sits next to them), jointed to <see cref="Parent"/>. Bones the ragdoll does not
-/// simulate (a humanoid's neck, hands and feet) ride on the nearest muscle above them, with colliders of their own
+/// simulate (a neck, hands and feet) ride on the nearest muscle above them, with colliders of their own
 /// listed in <see cref="CarriedColliders"/>.
 /// </summary>
 public sealed class RagdollMuscle
@@ -41,7 +41,7 @@ public sealed class RagdollMuscle
     public IReadOnlyList<Collider> CarriedColliders => Carried;
 
     /// <summary>
-    /// This muscle's share of the ragdoll's pin weight, 0..1. A hit lowers it by its unpin amount, so a struck limb
+    /// This muscle's share of the ragdoll's pin weight, 0..1. A hit lowers it by its unpin amount, so a limb that is hit
     /// flies free while the rest still holds the pose. It returns to 1 when the ragdoll goes back to
     /// <see cref="RagdollMode.Kinematic"/> or comes back to life.
     /// </summary>

@@ -4,7 +4,7 @@ using Sandbag.Engine.Rendering;
 
 namespace Sandbag.Engine.Rigs;
 
-internal enum RagdollJointKind
+public enum RagdollJointKind
 {
     /// <summary>The root body: free, nothing above it.</summary>
     None,
@@ -17,7 +17,7 @@ internal enum RagdollJointKind
 /// frame: the bone axis runs from the joint along the body part; the cone is tilted by <see cref="ConeTilt"/>
 /// (Euler) so limbs swing further forward than back; a hinge turns about the bone's X axis.
 /// </summary>
-internal sealed record RagdollBoneSpec(
+public sealed record RagdollBoneSpec(
     string Bone,
     RagdollJointKind Joint,
     Vector3 Axis = default,
@@ -61,44 +61,30 @@ internal readonly record struct BoneShape(PrimitiveShape Kind, Vector3 Center, V
     }
 }
 
-/// <summary>Which bones of a rig are simulated, how they are jointed, and what shape their colliders take.</summary>
-internal static class RagdollProfile
+/// <summary>
+/// Which bones of a rig a ragdoll simulates and how they are jointed: a list of bone specs, parents first, and
+/// whether the parts may touch each other. A rig gives its own through <see cref="Rig.RagdollProfile"/>; without one
+/// the ragdoll fits every animated bone that has mesh parts.
+/// </summary>
+public sealed class RagdollProfile(IReadOnlyList<RagdollBoneSpec> bones, bool selfCollides = false)
 {
-    // Humanoid rest frames: limbs hang along -Y, the trunk and head rise along +Y. Negative X turns swing a limb
-    // forward, positive Z swings it toward +X; elbows flex by negative X turns, knees by positive ones.
     static readonly Vector3 Down = -Vector3.UnitY;
-    static readonly Vector3 Up = Vector3.UnitY;
 
-    static readonly RagdollBoneSpec[] Humanoid =
-    [
-        new(nameof(HumanBone.Pelvis), RagdollJointKind.None, MassShare: 0.14f),
-        new(nameof(HumanBone.Spine), RagdollJointKind.Ball, Up, Swing: 25f, TwistMin: -20f, TwistMax: 20f, MassShare: 0.12f),
-        new(nameof(HumanBone.Chest), RagdollJointKind.Ball, Up, Swing: 25f, TwistMin: -20f, TwistMax: 20f, MassShare: 0.18f),
-        new(nameof(HumanBone.Head), RagdollJointKind.Ball, Up, Swing: 40f, TwistMin: -50f, TwistMax: 50f, MassShare: 0.08f),
-        new(nameof(HumanBone.UpperArmL), RagdollJointKind.Ball, Down, Swing: 95f, TwistMin: -70f, TwistMax: 70f, ConeTilt: new Vector3(-25f, 0f, -15f), MassShare: 0.03f),
-        new(nameof(HumanBone.LowerArmL), RagdollJointKind.Hinge, HingeMin: -150f, HingeMax: 5f, MassShare: 0.025f),
-        new(nameof(HumanBone.UpperArmR), RagdollJointKind.Ball, Down, Swing: 95f, TwistMin: -70f, TwistMax: 70f, ConeTilt: new Vector3(-25f, 0f, 15f), MassShare: 0.03f),
-        new(nameof(HumanBone.LowerArmR), RagdollJointKind.Hinge, HingeMin: -150f, HingeMax: 5f, MassShare: 0.025f),
-        new(nameof(HumanBone.UpperLegL), RagdollJointKind.Ball, Down, Swing: 65f, TwistMin: -30f, TwistMax: 30f, ConeTilt: new Vector3(-35f, 0f, -8f), MassShare: 0.1f),
-        new(nameof(HumanBone.LowerLegL), RagdollJointKind.Hinge, HingeMin: -3f, HingeMax: 150f, MassShare: 0.055f),
-        new(nameof(HumanBone.UpperLegR), RagdollJointKind.Ball, Down, Swing: 65f, TwistMin: -30f, TwistMax: 30f, ConeTilt: new Vector3(-35f, 0f, 8f), MassShare: 0.1f),
-        new(nameof(HumanBone.LowerLegR), RagdollJointKind.Hinge, HingeMin: -3f, HingeMax: 150f, MassShare: 0.055f),
-    ];
+    public IReadOnlyList<RagdollBoneSpec> Bones { get; } = bones;
 
     /// <summary>
-    /// Whether the rig's parts may touch each other. The humanoid's are sized to meet only at joints; other rigs are
-    /// built of overlapping shapes that would burst apart.
+    /// Whether the parts collide with each other: only for bodies whose parts are sized to meet at the joints;
+    /// overlapping shapes would burst apart.
     /// </summary>
-    public static bool SelfCollides(Rig rig) => rig is HumanoidRig;
+    public bool SelfCollides { get; } = selfCollides;
 
     /// <summary>
-    /// The simulated bones of <paramref name="rig"/>, parents first. A humanoid gets twelve (pelvis, spine, chest,
-    /// head, arms and legs in two parts; neck, hands and feet ride on their neighbours). Other rigs simulate their
-    /// first bone and every animated bone with mesh parts, with moderate ball joints.
+    /// The rig's own profile, else a fitted one: the first bone free, then every animated bone with mesh parts on a
+    /// moderate ball joint, with no contact between the parts.
     /// </summary>
-    public static List<RagdollBoneSpec> For(Rig rig)
+    public static RagdollProfile For(Rig rig)
     {
-        if (rig is HumanoidRig) return [.. Humanoid];
+        if (rig.RagdollProfile is { } own) return own;
         var specs = new List<RagdollBoneSpec>();
         foreach (RigBone bone in rig.Bones)
         {
@@ -111,14 +97,14 @@ internal static class RagdollProfile
             Vector3 axis = shape.Center.LengthSquared() > 1e-6f ? Vector3.Normalize(shape.Center) : Down;
             specs.Add(new RagdollBoneSpec(bone.Name, RagdollJointKind.Ball, axis, Swing: 30f, TwistMin: -20f, TwistMax: 20f));
         }
-        return specs;
+        return new RagdollProfile(specs);
     }
 
     /// <summary>
     /// Fits a box or capsule around the mesh parts directly under <paramref name="bone"/> (not those of child bones),
     /// in the bone's frame. The part with the largest volume decides the kind; the size spans all of them.
     /// </summary>
-    public static bool TryFit(Rig rig, RigBone bone, out BoneShape shape)
+    internal static bool TryFit(Rig rig, RigBone bone, out BoneShape shape)
     {
         shape = default;
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
@@ -164,7 +150,7 @@ internal static class RagdollProfile
     }
 
     /// <summary>Adds the collider for <paramref name="shape"/> to the bone's object.</summary>
-    public static Collider AddCollider(SceneObject bone, BoneShape shape)
+    internal static Collider AddCollider(SceneObject bone, BoneShape shape)
     {
         switch (shape.Kind)
         {

@@ -64,6 +64,9 @@ public abstract class Rig : Component
     /// <summary>Metres per unit of clip translation: clips are written for the rig's standard size.</summary>
     public virtual float PoseScale => 1f;
 
+    /// <summary>How a <see cref="Ragdoll"/> simulates this rig; null lets it fit one from the bones and their parts.</summary>
+    public virtual RagdollProfile? RagdollProfile => null;
+
     protected internal override void Awake() => EnsureBuilt();
 
     public void EnsureBuilt()

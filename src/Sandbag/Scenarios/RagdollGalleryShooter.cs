@@ -1,7 +1,8 @@
 using System.Numerics;
-using Sandbag.Engine;
 using Sandbag.Engine.Physics;
 using Sandbag.Engine.Rigs;
+using Sandbag.Engine;
+using Sandbag.Game.Figures;
 
 namespace Sandbag.Scenarios;
 

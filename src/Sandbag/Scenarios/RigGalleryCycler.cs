@@ -1,8 +1,9 @@
 using System.Numerics;
-using Sandbag.Engine;
 using Sandbag.Engine.Animation;
 using Sandbag.Engine.Rendering;
 using Sandbag.Engine.Rigs;
+using Sandbag.Engine;
+using Sandbag.Game.Figures;
 
 namespace Sandbag.Scenarios;
 

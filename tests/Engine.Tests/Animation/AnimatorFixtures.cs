@@ -56,13 +56,8 @@ internal sealed class TraceBehaviour : StateMachineBehaviour
 internal sealed class RootCollector : Component, IRootMotionHandler
 {
     public Vector3 Sum;
-    public readonly List<Vector3> RootOffsets = new();
 
-    public void OnAnimatorMove(Animator animator)
-    {
-        Sum += animator.DeltaPosition;
-        RootOffsets.Add(animator.RootPosition - animator.Transform.Position);
-    }
+    public void OnAnimatorMove(Animator animator) => Sum += animator.DeltaPosition;
 }
 
 /// <summary>Two bones in a chain, for checking how clips and layers combine.</summary>
@@ -75,7 +70,16 @@ internal sealed class StickRig : Rig
     }
 }
 
-/// <summary>Test clips for the stick rig: a fixed turn of bone A or B about X, in degrees.</summary>
+/// <summary>One bone, for a clip that belongs to another rig than the stick.</summary>
+internal sealed class PegRig : Rig
+{
+    protected override void Build() => AddBone("Peg", null, Vector3.Zero);
+}
+
+/// <summary>
+/// Test clips for the stick rig: a fixed turn of bone A or B about X, in degrees; and "Peg/Tilt", made for the
+/// <see cref="PegRig"/>.
+/// </summary>
 internal static class StickClips
 {
     static int _registered;
@@ -93,6 +97,7 @@ internal static class StickClips
                 }
                 else pose.Rotate(bone, degrees, 0f, 0f);
             }));
+        ClipLibrary.Register(new ProceduralClip("Peg/Tilt", 1f, true, typeof(PegRig), (p, pose) => pose.Rotate(0, 25f, 0f, 0f)));
     }
 
     /// <summary>Turn of a bone about X from its rest pose, in degrees.</summary>

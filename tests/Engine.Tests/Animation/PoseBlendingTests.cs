@@ -121,9 +121,9 @@ public class PoseBlendingTests
     public void A_clip_made_for_another_rig_is_left_out_with_one_error()
     {
         var host = Host();
-        (Animator animator, StickRig rig) = Stick(host, """{ "layers": [ { "states": [ { "name": "S", "clip": "Humanoid/Walk" } ] } ] }""");
+        (Animator animator, StickRig rig) = Stick(host, """{ "layers": [ { "states": [ { "name": "S", "clip": "Peg/Tilt" } ] } ] }""");
         host.StepFrames(3);
-        Assert.Single(host.Log.Errors, e => e.Contains("Humanoid/Walk"));
+        Assert.Single(host.Log.Errors, e => e.Contains("Peg/Tilt"));
         Assert.Equal(0f, StickClips.Pitch(rig.Bones[0]), 0.01f);
     }
 }

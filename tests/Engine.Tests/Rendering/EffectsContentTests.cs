@@ -23,10 +23,10 @@ public class EffectsContentTests
                   "StartWidth": 0.3, "EndColor": [1, 0, 0, 0.5], "Texture": "Beam", "ScrollSpeed": [-2, 0] } } ] },
           { "name": "Post", "id": "post" },
           { "name": "Bolt", "components": [ { "type": "LightningBolt", "fields": { "Target": { "ref": "post" }, "Segments": 6 } } ] },
-          { "name": "Campfire", "template": "Effects/Fire", "transform": { "position": [3, 0, 0] },
-            "overrides": { "ParticleSystem": { "EmissionRate": 50 }, "Smoke/ParticleSystem": { "EmissionRate": 2 } } },
+          { "name": "Chimney", "template": "Effects/Plume", "transform": { "position": [3, 0, 0] },
+            "overrides": { "ParticleSystem": { "EmissionRate": 50 }, "Wisps/ParticleSystem": { "EmissionRate": 2 } } },
           { "name": "Bubble", "components": [ { "type": "ShieldEffect", "fields": { "Radius": 2, "StartActive": true } } ] },
-          { "name": "Hurt", "components": [ { "type": "ScreenOverlay", "fields": { "Kind": "Blood", "FadeSeconds": 0.8 } } ] }
+          { "name": "Hurt", "components": [ { "type": "ScreenOverlay", "fields": { "Kind": "Vignette", "FadeSeconds": 0.8 } } ] }
         ] }
         """;
 
@@ -52,8 +52,8 @@ public class EffectsContentTests
         Assert.Equal((12, SimulationSpace.Local, 2), (sparks.ParticleCount, sparks.SimulationSpace, sparks.ColorOverLife.Length));
         LineRenderer beam = f.World.Find("Beam")!.GetComponent<LineRenderer>()!;
         Assert.Equal((2, new Vector3(5, 1, 0), EffectTexture.Beam), (beam.PositionCount, beam.GetPosition(1), beam.Texture));
-        SceneObject fire = f.World.Find("Campfire")!;
-        Assert.Equal((50f, 2f), (fire.GetComponent<ParticleSystem>()!.EmissionRate, fire.Transform.Find("Smoke")!.SceneObject.GetComponent<ParticleSystem>()!.EmissionRate));
+        SceneObject chimney = f.World.Find("Chimney")!;
+        Assert.Equal((50f, 2f), (chimney.GetComponent<ParticleSystem>()!.EmissionRate, chimney.Transform.Find("Wisps")!.SceneObject.GetComponent<ParticleSystem>()!.EmissionRate));
 
         DisplayList frame = f.Frame;
         Assert.Equal(0.25f, Assert.Single(frame.Meshes, m => m.Shape == PrimitiveShape.Box).Threshold);

@@ -279,32 +279,37 @@ public class ParticleSystemTests
         Assert.InRange(f.Frame.Billboards.Count, 1_900, 2_000);
     }
 
-    [Theory]
-    [InlineData("MuzzleFlash", false)]
-    [InlineData("Blood", false)]
-    [InlineData("Sparks", false)]
-    [InlineData("Dust", false)]
-    [InlineData("Smoke", true)]
-    [InlineData("Fire", true)]
-    [InlineData("Explosion", false)]
-    [InlineData("PoisonCloud", true)]
-    public void Every_preset_is_a_template_that_shows_particles_and_one_shots_end_by_themselves(string name, bool loops)
+    [Fact]
+    public void Presets_are_templates_by_name_one_shots_end_by_themselves_and_the_example_plume_goes_on()
     {
         var f = new RenderFixture();
-        Resources.Of(f.World).Strict = true;
-        SceneObject effect = Resources.Of(f.World).Instantiate(ParticlePresets.TemplateFolder + name, new Vector3(0, 1, 0))!;
-        List<ParticleSystem> systems = effect.GetComponentsInChildren<ParticleSystem>();
-        Assert.NotEmpty(systems);
+        Resources resources = Resources.Of(f.World);
+        resources.Strict = true;
+        ParticlePresets.Register(resources, "Burst", (world, parent) =>
+        {
+            using var scope = world.BeginConstruction();
+            SceneObject o = world.CreateObject("Burst", parent);
+            ParticleSystem ps = o.AddComponent<ParticleSystem>();
+            ps.Loop = false;
+            ps.Duration = 0.3f;
+            ps.EmissionRate = 0f;
+            ps.Bursts = [new ParticleBurst(0f, 5)];
+            ps.MaxParticles = 5;
+            return o;
+        });
+        SceneObject plume = resources.Instantiate(ParticlePresets.TemplateFolder + ParticlePresets.PlumeName, new Vector3(0, 1, 0))!;
+        ParticleSystem burst = resources.Instantiate(ParticlePresets.TemplateFolder + "Burst", new Vector3(3, 1, 0))!.GetComponent<ParticleSystem>()!;
+        List<ParticleSystem> plumes = plume.GetComponentsInChildren<ParticleSystem>();
+        Assert.NotEmpty(plumes);
 
         Assert.True(f.Host.StepUntil(() => f.Frame.Billboards.Count > 0, 0.5f), "particles show within half a second");
         f.Host.StepSeconds(5f);
-        Assert.Equal(loops, systems.Any(s => s.IsAlive));
-        Assert.Equal(loops, f.Frame.Billboards.Count > 0);
+        Assert.All(plumes, s => Assert.True(s.IsAlive && s.ParticleCount > 0, $"{s.Name} still shows"));
+        Assert.False(burst.IsAlive);
 
-        if (loops) return;
-        // A one-shot replays, children and all, from one call.
-        systems[0].Restart();
+        // A one-shot replays from one call.
+        burst.Restart();
         f.Host.StepFrame();
-        Assert.All(systems, s => Assert.True(s.ParticleCount > 0, $"{s.Name} shows particles again"));
+        Assert.True(burst.ParticleCount > 0);
     }
 }

@@ -25,7 +25,7 @@ public class ScreenEffectTests
         else
         {
             OverlayDraw draw = Assert.Single(f.Frame.Overlays);
-            Assert.Equal(OverlayKind.Blood, draw.Kind);
+            Assert.Equal(OverlayKind.Vignette, draw.Kind);
             Assert.Equal(expected * 0.8f, draw.Color.A, 3);
         }
     }
@@ -44,7 +44,7 @@ public class ScreenEffectTests
         Assert.Equal(1f, blood.Strength);
 
         f.Host.StepFrame();
-        Assert.Equal([OverlayKind.Blood, OverlayKind.Cover], f.Frame.Overlays.Select(o => o.Kind));
+        Assert.Equal([OverlayKind.Vignette, OverlayKind.Cover], f.Frame.Overlays.Select(o => o.Kind));
     }
 
     [Fact]

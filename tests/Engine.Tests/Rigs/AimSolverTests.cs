@@ -52,53 +52,42 @@ public class AimSolverTests
         Assert.Equal(turn, VectorMath.Angle(rest, bone.Forward), 0.2f);
     }
 
-    [Fact]
-    public void Weight_zero_leaves_the_animated_pose_untouched()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1f)]
+    public void On_an_animated_figure_weight_zero_leaves_the_pose_and_full_weight_keeps_the_chain_aimed(float weight)
     {
+        JointedFigure.RegisterClip();
         var host = new HeadlessHost();
-        HumanoidRig Body(string name, bool aimed)
+        var target = new Vector3(-4f, 2.5f, 9f);
+        JointedFigure Body(string name, bool aimed)
         {
             SceneObject o = host.World.CreateObject(name);
-            HumanoidRig rig = o.AddComponent<HumanoidRig>();
-            Animator a = o.AddComponent<Animator>();
-            a.Controller = Tests.Animation.AnimatorFixtures.Controller("""{ "layers": [ { "states": [ { "name": "S", "clip": "Humanoid/AimHighRight" } ] } ] }""");
+            JointedFigure rig = o.AddComponent<JointedFigure>();
+            o.AddComponent<Animator>().Controller = Tests.Animation.AnimatorFixtures.Controller($$"""{ "layers": [ { "states": [ { "name": "S", "clip": "{{JointedFigure.SwayClip}}" } ] } ] }""");
             if (aimed)
             {
                 AimSolver s = o.AddComponent<AimSolver>();
-                s.Weight = 0f;
-                s.TargetPoint = new Vector3(5f, 3f, 2f);
-                s.Bones.Add(new AimBone { BoneName = "Spine", Weight = 0.4f });
+                s.Weight = weight;
+                s.TargetPoint = target;
                 s.Bones.Add(new AimBone { BoneName = "Chest" });
                 s.Bones.Add(new AimBone { BoneName = "Head" });
             }
             return rig;
         }
-        HumanoidRig plain = Body("Plain", false), aimed = Body("Aimed", true);
-        host.StepFrames(5);
-        for (int i = 0; i < plain.BoneCount; i++)
-            Assert.Equal(plain.Bones[i].Transform.LocalRotation, aimed.Bones[i].Transform.LocalRotation);
-    }
-
-    [Fact]
-    public void A_bone_chain_on_an_animated_body_ends_aimed_and_follows_the_pose()
-    {
-        var host = new HeadlessHost();
-        SceneObject o = host.World.CreateObject("Soldier");
-        HumanoidRig rig = o.AddComponent<HumanoidRig>();
-        Animator a = o.AddComponent<Animator>();
-        a.Controller = Tests.Animation.AnimatorFixtures.Controller("""{ "layers": [ { "states": [ { "name": "S", "clip": "Humanoid/AimHighRight" } ] } ] }""");
-        AimSolver s = o.AddComponent<AimSolver>();
-        s.TargetPoint = new Vector3(-4f, 2.5f, 9f);
-        s.Bones.Add(new AimBone { BoneName = "Spine", Weight = 0.4f });
-        s.Bones.Add(new AimBone { BoneName = "Chest" });
-        s.Bones.Add(new AimBone { BoneName = "Head" });
+        JointedFigure plain = Body("Plain", false), aimed = Body("Aimed", true);
         for (int i = 0; i < 30; i++)
         {
             host.StepFrame();
-            Assert.True(Error(rig.GetBone(HumanBone.Chest).Transform, s.TargetPoint) < 1f);
-            Assert.True(Error(rig.GetBone(HumanBone.Head).Transform, s.TargetPoint) < 1f);
+            if (weight == 0f)
+                for (int b = 0; b < plain.BoneCount; b++)
+                    Assert.True(MathF.Abs(Quaternion.Dot(plain.Bones[b].Transform.LocalRotation, aimed.Bones[b].Transform.LocalRotation)) > 1f - 1e-6f, plain.Bones[b].Name);
+            else
+            {
+                Assert.True(Error(aimed.GetBone(JointedFigure.Chest)!.Transform, target) < 1f);
+                Assert.True(Error(aimed.GetBone(JointedFigure.Head)!.Transform, target) < 1f);
+            }
         }
-        Assert.Equal(3, s.Bones.Count(b => b.Bone is not null));
     }
 
     [Fact]

@@ -9,6 +9,8 @@ using Sandbag.Engine.Storage;
 using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
 using Sandbag.Game.Enemies;
+using Sandbag.Game.Figures;
+using Sandbag.Game.Missions;
 using Sandbag.Game.Player;
 
 namespace Sandbag.Game.Tests.Enemies;
@@ -58,7 +60,7 @@ public sealed class ZombieKit : IDisposable
         GameStorage.Install(World, new UserDirectories(Path.Combine(_root, "settings"), Path.Combine(_root, "data")));
         Resources resources = Resources.Of(World);
         resources.Strict = true;
-        ParticlePresets.Register(resources);
+        FigureLibrary.Register(World);
 
         ConfigManager.configDefault = new ConfigDefault();
         ConfigManager.configWeapon = Table<ConfigWeapon, ConfigWeaponRecord>(

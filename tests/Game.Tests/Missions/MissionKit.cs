@@ -5,6 +5,7 @@ using Sandbag.Engine.Hosting;
 using Sandbag.Engine.Rendering;
 using Sandbag.Engine.Storage;
 using Sandbag.Game.Core;
+using Sandbag.Game.Figures;
 using Sandbag.Game.Hud;
 using Sandbag.Game.Lobby;
 using Sandbag.Game.Missions;
@@ -31,6 +32,7 @@ internal sealed class MissionKit : IDisposable
         Storage = GameStorage.Install(World, Directories);
         InstallTables();
         RenderSystem.Install(World);
+        FigureLibrary.Register(World);
         // The boot scene's settings live for the whole run.
         World.KeepAcrossScenes(GameManager.instance.SceneObject);
     }

@@ -8,6 +8,8 @@ using Sandbag.Engine.Rendering;
 using Sandbag.Engine.Storage;
 using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
+using Sandbag.Game.Figures;
+using Sandbag.Game.Missions;
 using Sandbag.Game.Player;
 
 namespace Sandbag.Game.Tests.Player;
@@ -30,6 +32,7 @@ internal sealed class PlayerRig : IDisposable
         _root = Path.Combine(Path.GetTempPath(), "sandbag-player-" + Guid.NewGuid().ToString("N"));
         Host = new HeadlessHost(seed);
         World = Host.World;
+        FigureLibrary.Register(World);
         Storage = GameStorage.Install(World, new UserDirectories(Path.Combine(_root, "settings"), Path.Combine(_root, "data")));
         Storage.Preferences.SetInt(GameManager.ControlModeKey, (int)mode);
         Input = new InputInjector { ScreenSize = new Vector2(1280, 720) };

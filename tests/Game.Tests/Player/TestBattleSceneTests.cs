@@ -8,6 +8,8 @@ using Sandbag.Engine.Rigs;
 using Sandbag.Engine.Storage;
 using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
+using Sandbag.Game.Figures;
+using Sandbag.Game.Missions;
 using Sandbag.Game.Player;
 using Sandbag.Game.Tests.Core.DataTable;
 
@@ -24,6 +26,7 @@ public class TestBattleSceneTests
         {
             var host = new HeadlessHost(5);
             World world = host.World;
+            FigureLibrary.Register(world);
             GameStorage.Install(world, new UserDirectories(Path.Combine(root, "s"), Path.Combine(root, "d")));
             InputSystem.Of(world).Device = new InputInjector();
             Assert.True(SceneLoader.Of(world).LoadSceneNow("TestBattle"));

@@ -11,6 +11,7 @@ using Sandbag.Engine.Storage;
 using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
 using Sandbag.Game.Enemies;
+using Sandbag.Game.Figures;
 using Sandbag.Game.Missions;
 using Sandbag.Game.Player;
 
@@ -81,6 +82,7 @@ internal sealed class GunRig : IDisposable
         Resources resources = Resources.Of(World);
         resources.Strict = true;
         RenderSystem.Install(World);
+        FigureLibrary.Register(World);
         LoadTables(resources, extraWeapons);
         // A fresh profile of this rig's own: every unlocked gun at level 1, so nothing of another test's upgrades shows.
         DataTrigger.dicOnValueChange.Clear();

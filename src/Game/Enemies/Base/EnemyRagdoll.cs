@@ -6,6 +6,7 @@ using Sandbag.Engine.Physics;
 using Sandbag.Engine.Rigs;
 using Sandbag.Engine.Tweening;
 using Sandbag.Game.Battle;
+using Sandbag.Game.Figures;
 
 namespace Sandbag.Game.Enemies;
 

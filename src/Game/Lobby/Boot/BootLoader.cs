@@ -1,6 +1,7 @@
 using System.Collections;
 using Sandbag.Engine;
 using Sandbag.Game.Core;
+using Sandbag.Game.Figures;
 using Sandbag.Game.Missions;
 
 namespace Sandbag.Game.Lobby;
@@ -35,7 +36,12 @@ public sealed class BootLoader : Component
         }
     }
 
-    protected override void Awake() => StartRoutine(InitServicesRoutine, InitOnlineServices());
+    protected override void Awake()
+    {
+        // The lobby's figure and every battle after it name the game's clips and effects.
+        FigureLibrary.Register(World);
+        StartRoutine(InitServicesRoutine, InitOnlineServices());
+    }
 
     // Step 1. Only a successful initialisation goes on: a failure ends the start-up here, with the reason in the log.
     IEnumerator InitOnlineServices()

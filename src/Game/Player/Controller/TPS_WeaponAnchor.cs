@@ -1,5 +1,6 @@
-using Sandbag.Engine;
 using Sandbag.Engine.Rigs;
+using Sandbag.Engine;
+using Sandbag.Game.Figures;
 
 namespace Sandbag.Game.Player;
 

@@ -51,7 +51,7 @@ public sealed class PlayerControl_KMW : ManualSingletonMono<PlayerControl_KMW>, 
     protected override void Start()
     {
         ingameUI ??= PlayerLinks.Get<IPlayerHud>(World);
-        bloodOverlay ??= World.FindAllOfType<ScreenOverlay>().FirstOrDefault(o => o.Kind == OverlayKind.Blood);
+        bloodOverlay ??= World.FindAllOfType<ScreenOverlay>().FirstOrDefault(o => o.Kind == OverlayKind.Vignette);
         maxHP = currentHP = Defaults().playerHealth;
         ConfigSkinRecord? skin = CurrentSkin();
         // A skin id the tables do not know (a restored profile) counts as a skin without bonuses.

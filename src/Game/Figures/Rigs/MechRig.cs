@@ -2,8 +2,9 @@ using System.Numerics;
 using Sandbag.Engine.Animation;
 using Sandbag.Engine.Mathematics;
 using Sandbag.Engine.Rendering;
+using Sandbag.Engine.Rigs;
 
-namespace Sandbag.Engine.Rigs;
+namespace Sandbag.Game.Figures;
 
 /// <summary>
 /// A two-legged walking machine about 3.6 m tall with a gun on each arm. Bones: Hips, Torso, Sensor, ArmL, GunL,

@@ -1,10 +1,12 @@
 using System.Numerics;
+using Sandbag.Engine;
 using Sandbag.Engine.Animation;
 using Sandbag.Engine.Hosting;
 using Sandbag.Engine.Mathematics;
 using Sandbag.Engine.Rigs;
+using Sandbag.Game.Figures;
 
-namespace Sandbag.Engine.Tests.Rigs;
+namespace Sandbag.Game.Tests.Figures;
 
 /// <summary>What an onlooker sees of a clip at one moment: where the head, hands, feet and gun are.</summary>
 public class ClipReadabilityTests
@@ -19,11 +21,11 @@ public class ClipReadabilityTests
 
     static Posed Pose(string clip, float phase)
     {
-        var host = new HeadlessHost();
+        var host = FigureFixtures.Plain();
         SceneObject o = host.World.CreateObject("Body");
         HumanoidRig rig = o.AddComponent<HumanoidRig>();
         Animator a = o.AddComponent<Animator>();
-        a.Controller = Tests.Animation.AnimatorFixtures.Controller($$"""{ "layers": [ { "states": [ { "name": "S", "clip": "{{clip}}" } ] } ] }""");
+        a.Controller = FigureFixtures.Controller($$"""{ "layers": [ { "states": [ { "name": "S", "clip": "{{clip}}" } ] } ] }""");
         a.Play("S", 0, phase);
         a.Speed = 0f;
         host.StepFrame();
@@ -82,11 +84,11 @@ public class ClipReadabilityTests
     [InlineData(1f)]
     public void A_spider_burrows_below_the_ground(float phase)
     {
-        var host = new HeadlessHost();
+        var host = FigureFixtures.Plain();
         SceneObject o = host.World.CreateObject("Spider");
         SpiderRig rig = o.AddComponent<SpiderRig>();
         Animator a = o.AddComponent<Animator>();
-        a.Controller = Tests.Animation.AnimatorFixtures.Controller("""{ "layers": [ { "states": [ { "name": "S", "clip": "Spider/Burrow" } ] } ] }""");
+        a.Controller = FigureFixtures.Controller("""{ "layers": [ { "states": [ { "name": "S", "clip": "Spider/Burrow" } ] } ] }""");
         a.Play("S", 0, phase);
         a.Speed = 0f;
         host.StepFrame();

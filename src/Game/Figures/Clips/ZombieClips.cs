@@ -1,7 +1,8 @@
 using System.Numerics;
 using Sandbag.Engine.Animation;
+using Sandbag.Engine.Rigs;
 
-namespace Sandbag.Engine.Rigs;
+namespace Sandbag.Game.Figures;
 
 /// <summary>
 /// Zombie clips ("Zombie/Name") for an unarmed <see cref="HumanoidRig"/>: hunched, arms reaching forward.

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Sandbag.Engine.Animation;
+using Sandbag.Engine.Rigs;
 
-namespace Sandbag.Engine.Rigs;
+namespace Sandbag.Game.Figures;
 
 /// <summary>
 /// The humanoid clips ("Humanoid/Name"): a rifle carried in the right hand unless the name says otherwise.

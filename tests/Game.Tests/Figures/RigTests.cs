@@ -1,17 +1,19 @@
 using System.Numerics;
+using Sandbag.Engine;
 using Sandbag.Engine.Animation;
 using Sandbag.Engine.Hosting;
 using Sandbag.Engine.Rendering;
 using Sandbag.Engine.Rigs;
+using Sandbag.Game.Figures;
 
-namespace Sandbag.Engine.Tests.Rigs;
+namespace Sandbag.Game.Tests.Figures;
 
 public class RigTests
 {
     [Fact]
     public void A_humanoid_is_built_of_named_bone_objects_with_rest_poses()
     {
-        var host = new HeadlessHost();
+        var host = FigureFixtures.Plain();
         SceneObject o;
         using (host.World.BeginConstruction())
         {
@@ -43,11 +45,11 @@ public class RigTests
     [Fact]
     public void Rebuilding_replaces_the_bones_and_the_animator_follows()
     {
-        var host = new HeadlessHost();
+        var host = FigureFixtures.Plain();
         SceneObject o = host.World.CreateObject("R");
         HumanoidRig rig = o.AddComponent<HumanoidRig>();
         Animator a = o.AddComponent<Animator>();
-        a.Controller = Tests.Animation.AnimatorFixtures.Controller("""{ "layers": [ { "states": [ { "name": "C", "clip": "Humanoid/Crouch" } ] } ] }""");
+        a.Controller = FigureFixtures.Controller("""{ "layers": [ { "states": [ { "name": "C", "clip": "Humanoid/Crouch" } ] } ] }""");
         host.StepFrame();
         SceneObject oldHead = rig.GetBone(HumanBone.Head).SceneObject;
         rig.Height = 1.2f;
@@ -66,7 +68,7 @@ public class RigTests
     [MemberData(nameof(RigTypes))]
     public void Every_clip_poses_its_rig_with_finite_values_throughout(Type rigType)
     {
-        var host = new HeadlessHost();
+        var host = FigureFixtures.Plain();
         var rig = (Rig)host.World.CreateObject(rigType.Name).AddComponent(rigType);
         List<AnimationClip> clips = ClipLibrary.Names.Select(ClipLibrary.Find).Where(c => c!.RigType == rigType).ToList()!;
         Assert.NotEmpty(clips);

@@ -1,12 +1,14 @@
 using System.Numerics;
 using System.Text.Json;
+using Sandbag.Engine;
 using Sandbag.Engine.Animation;
 using Sandbag.Engine.Hosting;
 using Sandbag.Engine.Physics;
 using Sandbag.Engine.Rigs;
 using Sandbag.Engine.Storage;
+using Sandbag.Game.Figures;
 
-namespace Sandbag.Engine.Tests.Ragdolls;
+namespace Sandbag.Game.Tests.Figures.Ragdolls;
 
 /// <summary>A headless world with ground on layer 13 and humanoid zombies on the hit-zone layer.</summary>
 internal sealed class RagdollFixture
@@ -17,6 +19,7 @@ internal sealed class RagdollFixture
     public RagdollFixture()
     {
         Host = new HeadlessHost(seed: 3);
+        FigureLibrary.Register(World);
         SceneObject floor = World.CreateObject("Floor");
         floor.Layer = Ground;
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);

@@ -1,10 +1,12 @@
 using System.Numerics;
+using Sandbag.Engine;
 using Sandbag.Engine.Animation;
 using Sandbag.Engine.Physics;
 using Sandbag.Engine.Rigs;
-using static Sandbag.Engine.Tests.Ragdolls.RagdollFixture;
+using Sandbag.Game.Figures;
+using static Sandbag.Game.Tests.Figures.Ragdolls.RagdollFixture;
 
-namespace Sandbag.Engine.Tests.Ragdolls;
+namespace Sandbag.Game.Tests.Figures.Ragdolls;
 
 public class RagdollTests
 {
@@ -260,6 +262,6 @@ public class RagdollTests
     {
         public float Speed = 4f;
 
-        protected internal override void Update() => Transform.Position += new Vector3(Speed * World.Time.DeltaTime, 0f, 0f);
+        protected override void Update() => Transform.Position += new Vector3(Speed * World.Time.DeltaTime, 0f, 0f);
     }
 }

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Sandbag.Engine;
 using Sandbag.Engine.Rendering;
+using Sandbag.Engine.Rigs;
 
-namespace Sandbag.Engine.Rigs;
+namespace Sandbag.Game.Figures;
 
 /// <summary>The bones of a <see cref="HumanoidRig"/>; the value is the bone's index, and the name is its object's name.</summary>
 public enum HumanBone
@@ -49,6 +51,9 @@ public sealed class HumanoidRig : Rig
     public Color EyeColor = new(0.11f, 0.11f, 0.11f);
 
     public override float PoseScale => Height / 1.8f;
+
+    /// <summary>Twelve simulated parts whose shapes meet only at the joints, so they may touch each other.</summary>
+    public override RagdollProfile? RagdollProfile => HumanoidRagdoll.Profile;
 
     public RigBone GetBone(HumanBone bone) => GetBone((int)bone)!;
 

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Sandbag.Engine.Animation;
+using Sandbag.Engine.Mathematics;
 using Sandbag.Engine.Rendering;
+using Sandbag.Engine.Rigs;
 
-namespace Sandbag.Engine.Rigs;
+namespace Sandbag.Game.Figures;
 
 /// <summary>
 /// A four-legged machine with a cannon turret. Bones: Body, Turret (turns about Y), Cannon (pitches), then
@@ -76,7 +78,7 @@ public sealed class DroneRig : Rig
         for (int i = 0; i < 4; i++)
         {
             float x = (i % 2 == 0 ? -1f : 1f) * 0.42f * s, z = (i < 2 ? 1f : -1f) * 0.42f * s;
-            AddPart(body, "Arm" + i, PrimitiveShape.Box, new Vector3(x * 0.5f, 0f, z * 0.5f), new Vector3(0.06f, 0.04f, 0.62f) * s, BodyColor, new Vector3(0f, MathF.Atan2(x, z) * Mathematics.Rotations.Rad2Deg, 0f));
+            AddPart(body, "Arm" + i, PrimitiveShape.Box, new Vector3(x * 0.5f, 0f, z * 0.5f), new Vector3(0.06f, 0.04f, 0.62f) * s, BodyColor, new Vector3(0f, MathF.Atan2(x, z) * Rotations.Rad2Deg, 0f));
             RigBone rotor = AddBone("Rotor" + i, body, new Vector3(x, 0.06f * s, z));
             AddPart(rotor, "Hub", PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(0.06f, 0.03f, 0.06f) * s, BodyColor);
             AddPart(rotor, "Blade", PrimitiveShape.Box, new Vector3(0f, 0.03f * s, 0f), new Vector3(0.42f, 0.01f, 0.05f) * s, RotorColor);

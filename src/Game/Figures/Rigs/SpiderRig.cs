@@ -1,8 +1,9 @@
 using System.Numerics;
 using Sandbag.Engine.Animation;
 using Sandbag.Engine.Rendering;
+using Sandbag.Engine.Rigs;
 
-namespace Sandbag.Engine.Rigs;
+namespace Sandbag.Game.Figures;
 
 /// <summary>
 /// An eight-legged spider: a body with head and abdomen, and eight two-segment legs. Bones: Body, Head, Abdomen,

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Sandbag.Engine;
 using Sandbag.Engine.Animation;
 using Sandbag.Engine.Mathematics;
 
-namespace Sandbag.Engine.Rigs;
+namespace Sandbag.Game.Figures;
 
 /// <summary>
 /// One moment of a humanoid motion, described the way it is seen: where the pelvis is, how the torso and head

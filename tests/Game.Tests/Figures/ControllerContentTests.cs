@@ -1,8 +1,11 @@
+using System.Globalization;
+using Sandbag.Engine;
 using Sandbag.Engine.Animation;
 using Sandbag.Engine.Content;
 using Sandbag.Engine.Hosting;
+using Sandbag.Game.Figures;
 
-namespace Sandbag.Engine.Tests.Animation;
+namespace Sandbag.Game.Tests.Figures;
 
 /// <summary>The controllers under content/Animation: each loads, checks clean and offers what the game's code calls for.</summary>
 public class ControllerContentTests
@@ -21,7 +24,7 @@ public class ControllerContentTests
     [MemberData(nameof(Controllers))]
     public void Every_controller_loads_without_problems_and_names_only_known_clips(string path)
     {
-        var host = new HeadlessHost();
+        var host = FigureFixtures.Plain();
         AnimatorController? controller = Resources.Of(host.World).Load<AnimatorController>(path);
         Assert.NotNull(controller);
         Assert.Empty(controller.Problems);
@@ -37,7 +40,7 @@ public class ControllerContentTests
     [InlineData("Animation/Overrides/Heavy")]
     public void Override_sets_swap_known_clips(string path)
     {
-        var host = new HeadlessHost();
+        var host = FigureFixtures.Plain();
         AnimatorOverrides? overrides = Resources.Of(host.World).Load<AnimatorOverrides>(path);
         Assert.NotNull(overrides);
         Assert.NotEmpty(overrides.Clips);
@@ -74,7 +77,7 @@ public class ControllerContentTests
     [MemberData(nameof(Contracts))]
     public void Controllers_offer_the_parameters_and_states_the_game_uses(string path, string[] parameters, string[] states)
     {
-        var host = new HeadlessHost();
+        var host = FigureFixtures.Plain();
         Animator a = host.World.CreateObject("A").AddComponent<Animator>();
         a.Controller = Resources.Of(host.World).Load<AnimatorController>(path);
         foreach (string p in parameters) Assert.True(a.HasParameter(p), $"{path} lacks parameter {p}");
@@ -82,14 +85,14 @@ public class ControllerContentTests
     }
 
     [Fact]
-    public void The_gallery_controller_visits_every_clip_of_the_library()
+    public void The_gallery_controller_visits_every_clip_of_the_figures()
     {
-        var host = new HeadlessHost();
+        var host = FigureFixtures.Plain();
         AnimatorController gallery = Resources.Of(host.World).Load<AnimatorController>("Animation/Gallery")!;
         var shown = gallery.Layers.SelectMany(l => l.States).SelectMany(ClipsOf).ToHashSet();
         // Clips meant only for upper layers appear in the soldier's controller instead.
         string[] layerOnly = ["Humanoid/Recoil", "Humanoid/ReloadUpper", "Humanoid/ThrowUpper"];
-        string[] missing = ClipLibrary.Names.Where(n => !n.StartsWith("Stick/", StringComparison.Ordinal) && !shown.Contains(n) && !layerOnly.Contains(n)).ToArray();
+        string[] missing = FigureClips.All().Select(c => c.Name).Where(n => !shown.Contains(n) && !layerOnly.Contains(n)).ToArray();
         Assert.True(missing.Length == 0, "not in the gallery: " + string.Join(", ", missing));
     }
 
@@ -116,7 +119,7 @@ public class ControllerFlowTests
     [InlineData("Animation/Spider", "is Hidden; trigger Appear; wait 0.5; is Emerge; wait 0.8; is Idle; trigger Attack; wait 0.2; is Attack; trigger DisAppear; wait 0.5; is Burrow; wait 3; is Hidden")]
     public void Controllers_follow_the_game_flows(string path, string script)
     {
-        var host = AnimatorFixtures.Host();
+        var host = FigureFixtures.Host();
         Animator a = host.World.CreateObject("A").AddComponent<Animator>();
         a.Controller = Resources.Of(host.World).Load<AnimatorController>(path);
         host.StepFrame();
@@ -127,12 +130,12 @@ public class ControllerFlowTests
             {
                 case "play": a.Play(w[1]); break;
                 case "bool": a.SetBool(w[1], w[2] == "1"); break;
-                case "int": a.SetInt(w[1], int.Parse(w[2], System.Globalization.CultureInfo.InvariantCulture)); break;
+                case "int": a.SetInt(w[1], int.Parse(w[2], CultureInfo.InvariantCulture)); break;
                 case "trigger": a.SetTrigger(w[1]); break;
-                case "wait": host.StepSeconds(float.Parse(w[1], System.Globalization.CultureInfo.InvariantCulture)); break;
+                case "wait": host.StepSeconds(float.Parse(w[1], CultureInfo.InvariantCulture)); break;
                 case "is": Assert.True(a.GetCurrentStateInfo().IsName(w[1]), $"{path}: at '{step}' the state is {a.GetCurrentStateInfo().Name}"); break;
                 case "layer":
-                    int layer = int.Parse(w[1], System.Globalization.CultureInfo.InvariantCulture);
+                    int layer = int.Parse(w[1], CultureInfo.InvariantCulture);
                     Assert.True(a.GetCurrentStateInfo(layer).IsName(w[2]), $"{path}: at '{step}' layer {layer} is {a.GetCurrentStateInfo(layer).Name}");
                     break;
                 default: throw new ArgumentException(step);
