@@ -19,13 +19,15 @@ public sealed class LobbyControl : KXSingletonMono<LobbyControl>, IGameTypeSourc
     // Kept from creation on: a launch made in the frame the launcher appears switches scenes before it could start.
     protected override void Awake()
     {
+        base.Awake();
         World.KeepAcrossScenes(SceneObject);
         World.SetService<IGameTypeSource>(this);
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(World.GetService<IGameTypeSource>(), this)) World.RemoveService<IGameTypeSource>();
+        base.OnDestroy();
+        World.RemoveService<IGameTypeSource>(this);
     }
 
     /// <summary>
