@@ -64,7 +64,9 @@ public class MissionManager : Component, IMissionDirector, IPlayerDeathListener
     {
         MissionDirector.Register(World, this);
         World.SetService<IPlayerDeathListener>(this);
-        SoundContext.Of(World).IsZombieMission = () => this.IsAlive() && isZombieMission;
+        // The sound layer outlives the battle: it asks the world, so it never holds this director.
+        World world = World;
+        SoundContext.Of(world).IsZombieMission = () => MissionDirector.Of(world) is MissionManager { isZombieMission: true };
     }
 
     protected override void OnDestroy()
