@@ -26,6 +26,8 @@ public abstract class Component
     internal bool Woken { get; set; }
     internal bool Started { get; set; }
     internal bool StartQueued { get; set; }
+    /// <summary>Set once the component is registered as a world service; its destruction then clears its entries.</summary>
+    internal bool IsService;
     internal int RoutineCount;
     internal int DelayedCallCount;
 

@@ -75,9 +75,34 @@ public sealed partial class World
 
     // ---------------------------------------------------------------- services and systems
 
-    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+    /// <summary>
+    /// Registers <paramref name="service"/> under <typeparamref name="T"/>, replacing any earlier one. A
+    /// component is dropped from every entry when it is destroyed, so the registry never holds a dead one.
+    /// </summary>
+    public void SetService<T>(T service) where T : class
+    {
+        _services[typeof(T)] = service;
+        if (service is Component c) c.IsService = true;
+    }
+
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out object? s) ? (T)s : null;
     public void RemoveService<T>() where T : class => _services.Remove(typeof(T));
+
+    /// <summary>
+    /// Removes the entry of <typeparamref name="T"/> only while it is still <paramref name="service"/>, so
+    /// an old instance's teardown never removes a newer registration. True when it was removed.
+    /// </summary>
+    public bool RemoveService<T>(T service) where T : class =>
+        _services.TryGetValue(typeof(T), out object? s) && ReferenceEquals(s, service) && _services.Remove(typeof(T));
+
+    void DropServiceEntries(Component c)
+    {
+        List<Type>? keys = null;
+        foreach ((Type key, object value) in _services)
+            if (ReferenceEquals(value, c)) (keys ??= new()).Add(key);
+        if (keys is null) return;
+        foreach (Type key in keys) _services.Remove(key);
+    }
     public T RequireService<T>() where T : class =>
         GetService<T>() ?? throw new InvalidOperationException($"The world has no {typeof(T).Name}.");
 
@@ -395,6 +420,7 @@ public sealed partial class World
         DelayedCalls.CancelAll(c);
         if (c.Woken) Guard(c, static x => x.OnDestroy());
         c.IsDestroyed = true;
+        if (c.IsService) DropServiceEntries(c);
         ComponentDestroyed?.Invoke(c);
     }
 

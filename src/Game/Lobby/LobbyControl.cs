@@ -21,6 +21,7 @@ public sealed class LobbyControl : KXSingletonMono<LobbyControl>, IGameTypeSourc
     // Kept from creation on: a launch made in the frame the launcher appears switches scenes before it could start.
     protected override void Awake()
     {
+        base.Awake();
         World.KeepAcrossScenes(SceneObject);
         World.SetService<IGameTypeSource>(this);
         World.SetService<IBattleExit>(this);
@@ -28,8 +29,9 @@ public sealed class LobbyControl : KXSingletonMono<LobbyControl>, IGameTypeSourc
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(World.GetService<IGameTypeSource>(), this)) World.RemoveService<IGameTypeSource>();
-        if (ReferenceEquals(World.GetService<IBattleExit>(), this)) World.RemoveService<IBattleExit>();
+        base.OnDestroy();
+        World.RemoveService<IGameTypeSource>(this);
+        World.RemoveService<IBattleExit>(this);
     }
 
     /// <summary>

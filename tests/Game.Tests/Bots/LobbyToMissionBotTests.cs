@@ -9,6 +9,8 @@ using Sandbag.Game.Core;
 using Sandbag.Game.Hud;
 using Sandbag.Game.Lobby;
 using Sandbag.Game.Missions;
+using Sandbag.Game.Player;
+using Sandbag.Game.Tests.Core;
 using Sandbag.Game.Tests.Core.DataTable;
 using Sandbag.Game.Tests.Missions;
 using Xunit.Abstractions;
@@ -25,7 +27,7 @@ public class LobbyToMissionBotTests(ITestOutputHelper output) : IDisposable
 {
     const float Dt = 1f / 30f;
 
-    readonly string _root = Path.Combine(Path.GetTempPath(), "sandbag-lobby-bot-" + Guid.NewGuid().ToString("N"));
+    readonly TestFolder _folder = new("lobby-bot");
 
     sealed class Session
     {
@@ -82,7 +84,7 @@ public class LobbyToMissionBotTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void A_new_player_starts_the_game_wins_zombie_mission_21_from_its_briefing_and_comes_back_to_the_new_state()
     {
-        var game = new Session(_root);
+        var game = new Session(_folder.Root);
 
         // The home view comes up with the story of the first campaign mission over it.
         Assert.True(game.Until(() => game.Home is not null, 15f), "the home view never came: " + string.Join(" | ", game.Host.Log.Errors));
@@ -120,7 +122,7 @@ public class LobbyToMissionBotTests(ITestOutputHelper output) : IDisposable
 
         // Starting again reads the same state back.
         MissionKit.InstallTables();
-        var again = new Session(_root);
+        var again = new Session(_folder.Root);
         Assert.True(again.Until(() => again.Home is not null, 15f));
         Assert.Equal(game.Coins, again.Coins);
         again.Click(() => again.Dialog<DialogStory>(DialogIndex.DialogStory).btn_close, "story close");
@@ -133,8 +135,6 @@ public class LobbyToMissionBotTests(ITestOutputHelper output) : IDisposable
     public void Dispose()
     {
         MissionKit.InstallTables();
-        try { Directory.Delete(_root, recursive: true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
+        _folder.Dispose();
     }
 }

@@ -18,9 +18,10 @@ internal static class TestWorld
     /// <summary>A throw-away copy of the content folder, removed when disposed.</summary>
     public sealed class ContentCopy : IDisposable
     {
+        readonly TestFolder _folder = new("content");
+
         public ContentCopy()
         {
-            Root = Path.Combine(Path.GetTempPath(), "sandbag-content-" + Guid.NewGuid().ToString("N"));
             foreach (string file in Directory.EnumerateFiles(ContentRoot, "*", SearchOption.AllDirectories))
             {
                 string target = Path.Combine(Root, Path.GetRelativePath(ContentRoot, file));
@@ -29,7 +30,7 @@ internal static class TestWorld
             }
         }
 
-        public string Root { get; }
+        public string Root => _folder.Root;
         public string DataTable => Path.Combine(Root, "DataTable");
         public string TableFile(string table) => Path.Combine(DataTable, table + ".json");
 
@@ -43,7 +44,7 @@ internal static class TestWorld
 
         public void Dispose()
         {
-            try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
+            _folder.Dispose();
         }
     }
 }

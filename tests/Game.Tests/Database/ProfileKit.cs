@@ -2,6 +2,7 @@ using Sandbag.Engine.Content;
 using Sandbag.Engine.Hosting;
 using Sandbag.Engine.Storage;
 using Sandbag.Game.Core;
+using Sandbag.Game.Tests.Core;
 
 namespace Sandbag.Game.Tests.Database;
 
@@ -13,14 +14,16 @@ internal sealed class ProfileKit : IDisposable
 {
     public ProfileKit(ulong seed = 7)
     {
-        Root = Path.Combine(Path.GetTempPath(), "sandbag-profile-" + Guid.NewGuid().ToString("N"));
-        Directories = new UserDirectories(Path.Combine(Root, "settings"), Path.Combine(Root, "data"));
+        _folder = new TestFolder("profile");
+        Directories = _folder.Directories;
         Host = new HeadlessHost(seed);
         DataTrigger.dicOnValueChange.Clear();
         Storage = GameStorage.Install(Host.World, Directories);
     }
 
-    public string Root { get; }
+    readonly TestFolder _folder;
+
+    public string Root => _folder.Root;
     public UserDirectories Directories { get; }
     public HeadlessHost Host { get; private set; }
     public GameStorage Storage { get; private set; }
@@ -71,8 +74,6 @@ internal sealed class ProfileKit : IDisposable
 
     public void Dispose()
     {
-        try { Directory.Delete(Root, recursive: true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
+        _folder.Dispose();
     }
 }

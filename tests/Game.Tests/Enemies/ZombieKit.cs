@@ -12,6 +12,7 @@ using Sandbag.Game.Enemies;
 using Sandbag.Game.Figures;
 using Sandbag.Game.Missions;
 using Sandbag.Game.Player;
+using Sandbag.Game.Tests.Core;
 
 namespace Sandbag.Game.Tests.Enemies;
 
@@ -51,13 +52,12 @@ public sealed class ZombieKit : IDisposable
     public const string SlowZombie = "Templates/InGame/Zombie/Zombie_Slow_A";
     public const int BattleId = 50;
 
-    readonly string _root;
+    readonly TestFolder _folder = new("enemies");
 
     public ZombieKit(ulong seed = 7, params ConfigZombiePathRecord[] rows)
     {
         Host = new HeadlessHost(seed);
-        _root = Path.Combine(Path.GetTempPath(), "sandbag-enemies-" + Guid.NewGuid().ToString("N"));
-        GameStorage.Install(World, new UserDirectories(Path.Combine(_root, "settings"), Path.Combine(_root, "data")));
+        GameStorage.Install(World, _folder.Directories);
         Resources resources = Resources.Of(World);
         resources.Strict = true;
         FigureLibrary.Register(World);
@@ -180,6 +180,6 @@ public sealed class ZombieKit : IDisposable
 
     public void Dispose()
     {
-        try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
+        _folder.Dispose();
     }
 }

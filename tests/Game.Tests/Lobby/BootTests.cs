@@ -107,18 +107,6 @@ public class BootTests
         }
     }
 
-    sealed class TempFolder : IDisposable
-    {
-        public string Root { get; } = Path.Combine(Path.GetTempPath(), "sandbag-boot-" + Guid.NewGuid().ToString("N"));
-
-        public void Dispose()
-        {
-            try { Directory.Delete(Root, recursive: true); }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
-        }
-    }
-
     /// <summary>Online services that fail, by a faulted task or by throwing at once.</summary>
     sealed class BrokenOnlineServices(bool throwAtOnce) : IOnlineServices
     {
@@ -181,7 +169,7 @@ public class BootTests
     [Fact]
     public void A_first_run_and_a_second_run_go_through_every_step_in_order_and_the_second_reads_the_profile_back()
     {
-        using var folder = new TempFolder();
+        using var folder = new TestFolder("boot");
         string uuid;
         using (var first = new BootKit(folder.Root))
         {
@@ -215,7 +203,7 @@ public class BootTests
     [Fact]
     public void The_home_view_comes_as_soon_as_the_lobby_is_in_while_the_sign_in_is_still_pending()
     {
-        using var folder = new TempFolder();
+        using var folder = new TestFolder("boot");
         var platform = new SilentPlatform();
         using var kit = new BootKit(folder.Root, platform: platform);
         kit.Start();
@@ -235,7 +223,7 @@ public class BootTests
     [InlineData(true)]
     public void A_failed_online_services_initialisation_stops_the_start_up_with_an_error(bool throwAtOnce)
     {
-        using var folder = new TempFolder();
+        using var folder = new TestFolder("boot");
         using var kit = new BootKit(folder.Root, online: new BrokenOnlineServices(throwAtOnce));
         kit.Start();
         kit.Host.StepSeconds(4f);
@@ -251,7 +239,7 @@ public class BootTests
     [Fact]
     public void A_battle_launched_from_the_booted_lobby_starts_one_director_without_a_second_start_up()
     {
-        using var folder = new TempFolder();
+        using var folder = new TestFolder("boot");
         using var kit = new BootKit(folder.Root);
         kit.Start();
         Assert.True(kit.Host.StepUntil(() => kit.HomeIsCurrent, 10f));
@@ -407,7 +395,7 @@ public class BootTests
     [Fact]
     public void The_menu_root_shows_only_in_the_boot_scene_and_the_lobby_and_lets_go_when_destroyed()
     {
-        using var folder = new TempFolder();
+        using var folder = new TestFolder("boot");
         string content = Path.Combine(folder.Root, "content");
         Directory.CreateDirectory(Path.Combine(content, "Scenes"));
         File.WriteAllText(Path.Combine(content, SceneLoader.TableFile),

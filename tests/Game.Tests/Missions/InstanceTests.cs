@@ -4,6 +4,7 @@ using Sandbag.Game.Core;
 using Sandbag.Game.Enemies;
 using Sandbag.Game.Lobby;
 using Sandbag.Game.Missions;
+using Sandbag.Game.Player;
 using Sandbag.Game.Tests.Core.DataTable;
 
 namespace Sandbag.Game.Tests.Missions;
@@ -36,5 +37,24 @@ public class InstanceTests
         Assert.Null(world.GetService<IPlayerDeathListener>());
         Assert.Null(world.GetService<IAchievementSubmitter>());
         Assert.Null(world.GetService<IGameTypeSource>());
+    }
+
+    [Fact]
+    public void Nothing_one_world_registered_is_found_once_the_next_world_runs()
+    {
+        using var kit = new MissionKit();
+        kit.Profile();
+        kit.BareDirector(21);
+        SceneObject battle = kit.World.CreateObject("Battle");
+        battle.AddComponent<InGameManager>();
+        battle.AddComponent<TPS_InputManager>();
+        Assert.True(DataAPIController.HasInstance && MissionManager.instance is not null && InGameManager.instance is not null && TPS_InputManager.instance is not null);
+
+        using var next = new MissionKit();
+
+        Assert.Null(MissionManager.instance);
+        Assert.Null(InGameManager.instance);
+        Assert.Null(TPS_InputManager.instance);
+        Assert.False(DataAPIController.HasInstance);
     }
 }

@@ -25,8 +25,8 @@ internal sealed class MissionKit : IDisposable
 
     public MissionKit(ulong seed = 7, float frameDelta = 1f / 60f)
     {
-        Root = Path.Combine(Path.GetTempPath(), "sandbag-missions-" + Guid.NewGuid().ToString("N"));
-        Directories = new UserDirectories(Path.Combine(Root, "settings"), Path.Combine(Root, "data"));
+        _folder = new TestFolder("missions");
+        Directories = _folder.Directories;
         Host = new HeadlessHost(seed, frameDelta);
         DataTrigger.dicOnValueChange.Clear();
         Storage = GameStorage.Install(World, Directories);
@@ -37,7 +37,9 @@ internal sealed class MissionKit : IDisposable
         World.KeepAcrossScenes(GameManager.instance.SceneObject);
     }
 
-    public string Root { get; }
+    readonly TestFolder _folder;
+
+    public string Root => _folder.Root;
     public UserDirectories Directories { get; }
     public HeadlessHost Host { get; }
     public GameStorage Storage { get; }
@@ -140,8 +142,6 @@ internal sealed class MissionKit : IDisposable
     {
         World.Time.TimeScale = 1f;
         InstallTables();
-        try { Directory.Delete(Root, recursive: true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
+        _folder.Dispose();
     }
 }

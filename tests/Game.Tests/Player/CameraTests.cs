@@ -4,6 +4,7 @@ using Sandbag.Engine.Hosting;
 using Sandbag.Engine.Storage;
 using Sandbag.Game.Core;
 using Sandbag.Game.Player;
+using Sandbag.Game.Tests.Core;
 using Sandbag.Game.Tests.Core.DataTable;
 
 namespace Sandbag.Game.Tests.Player;
@@ -14,12 +15,12 @@ public class CameraTests
 {
     sealed class CameraRig : IDisposable
     {
-        readonly string _root = Path.Combine(Path.GetTempPath(), "sandbag-camera-" + Guid.NewGuid().ToString("N"));
+        readonly TestFolder _folder = new("camera");
 
         public CameraRig()
         {
             Host = new HeadlessHost(3);
-            GameStorage.Install(Host.World, new UserDirectories(Path.Combine(_root, "s"), Path.Combine(_root, "d")));
+            GameStorage.Install(Host.World, _folder.Directories);
             World world = Host.World;
             using (world.BeginConstruction())
             {
@@ -58,7 +59,7 @@ public class CameraTests
         public void Dispose()
         {
             TPS_InputManager.deltaMouse = Vector3.Zero;
-            try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
+            _folder.Dispose();
         }
     }
 

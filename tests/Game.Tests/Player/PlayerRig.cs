@@ -11,6 +11,7 @@ using Sandbag.Game.Core;
 using Sandbag.Game.Figures;
 using Sandbag.Game.Missions;
 using Sandbag.Game.Player;
+using Sandbag.Game.Tests.Core;
 
 namespace Sandbag.Game.Tests.Player;
 
@@ -24,16 +25,15 @@ internal sealed class PlayerRig : IDisposable
     public static readonly Vector3 StartAnchor = new(-4f, 0f, -0.6f);
     public static readonly Vector3 EndAnchor = new(4.2f, 0f, -0.55f);
 
-    readonly string _root;
+    readonly TestFolder _folder = new("player");
 
     public PlayerRig(Input_Mode mode = Input_Mode.PC, bool zombie = false, CoverType startType = CoverType.H_LEFT,
         CoverType endType = CoverType.L_RIGHT, ulong seed = 7)
     {
-        _root = Path.Combine(Path.GetTempPath(), "sandbag-player-" + Guid.NewGuid().ToString("N"));
         Host = new HeadlessHost(seed);
         World = Host.World;
         FigureLibrary.Register(World);
-        Storage = GameStorage.Install(World, new UserDirectories(Path.Combine(_root, "settings"), Path.Combine(_root, "data")));
+        Storage = GameStorage.Install(World, _folder.Directories);
         Storage.Preferences.SetInt(GameManager.ControlModeKey, (int)mode);
         Input = new InputInjector { ScreenSize = new Vector2(1280, 720) };
         InputSystem.Of(World).Device = Input;
@@ -160,9 +160,7 @@ internal sealed class PlayerRig : IDisposable
 
     public void Dispose()
     {
-        try { Directory.Delete(_root, recursive: true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
+        _folder.Dispose();
     }
 
     sealed record FixedGameType(GameType game_type) : IGameTypeSource;

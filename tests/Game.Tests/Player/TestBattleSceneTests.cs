@@ -11,6 +11,7 @@ using Sandbag.Game.Core;
 using Sandbag.Game.Figures;
 using Sandbag.Game.Missions;
 using Sandbag.Game.Player;
+using Sandbag.Game.Tests.Core;
 using Sandbag.Game.Tests.Core.DataTable;
 
 namespace Sandbag.Game.Tests.Player;
@@ -21,13 +22,12 @@ public class TestBattleSceneTests
     [Fact]
     public void The_test_battle_places_a_playable_cover_player()
     {
-        string root = Path.Combine(Path.GetTempPath(), "sandbag-battle-" + Guid.NewGuid().ToString("N"));
-        try
+        using (var folder = new TestFolder("battle"))
         {
             var host = new HeadlessHost(5);
             World world = host.World;
             FigureLibrary.Register(world);
-            GameStorage.Install(world, new UserDirectories(Path.Combine(root, "s"), Path.Combine(root, "d")));
+            GameStorage.Install(world, folder.Directories);
             InputSystem.Of(world).Device = new InputInjector();
             Assert.True(SceneLoader.Of(world).LoadSceneNow("TestBattle"));
             host.StepFrame();
@@ -59,10 +59,6 @@ public class TestBattleSceneTests
             TPS_InputManager.OnChangePlayerCover(true);
             Assert.True(host.StepUntil(() => TPS_PlayerControl.is_Right_Side, 5f));
             Assert.Equal(PlayerState.NormalState, player.GetComponent<TPS_PlayerControl>()!.cur_state);
-        }
-        finally
-        {
-            try { Directory.Delete(root, recursive: true); } catch (IOException) { }
         }
     }
 }

@@ -19,7 +19,7 @@ internal sealed class SoundRig : IDisposable
 
     public SoundRig(ulong seed = 7, params string[] withoutRecipes)
     {
-        Root = Path.Combine(Path.GetTempPath(), "sandbag-sound-" + Guid.NewGuid().ToString("N"));
+        _folder = new TestFolder("sound");
         string sounds = Path.Combine(Root, SoundBank.Folder);
         Directory.CreateDirectory(sounds);
         foreach (string file in Directory.EnumerateFiles(Path.Combine(TestWorld.ContentRoot, SoundBank.Folder), "*.json"))
@@ -35,7 +35,7 @@ internal sealed class SoundRig : IDisposable
 
         Host = new HeadlessHost(seed);
         Resources.Of(World).ContentRoot = Root;
-        Storage = GameStorage.Install(World, new UserDirectories(Path.Combine(Root, "settings"), Path.Combine(Root, "data")));
+        Storage = GameStorage.Install(World, _folder.Directories);
     }
 
     static string Entry(string name, int index) => $"{{ \"name\": \"{name}\", \"index\": {index}, \"file\": \"Scenes/Empty.json\" }}";
@@ -52,7 +52,9 @@ internal sealed class SoundRig : IDisposable
         _ => BattleName(buildIndex),
     };
 
-    public string Root { get; }
+    readonly TestFolder _folder;
+
+    public string Root => _folder.Root;
     public HeadlessHost Host { get; }
     public World World => Host.World;
     public GameStorage Storage { get; }
@@ -93,6 +95,6 @@ internal sealed class SoundRig : IDisposable
 
     public void Dispose()
     {
-        try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
+        _folder.Dispose();
     }
 }

@@ -14,6 +14,7 @@ using Sandbag.Game.Enemies;
 using Sandbag.Game.Figures;
 using Sandbag.Game.Missions;
 using Sandbag.Game.Player;
+using Sandbag.Game.Tests.Core;
 
 namespace Sandbag.Game.Tests.Weapon;
 
@@ -69,7 +70,7 @@ internal sealed class GunRig : IDisposable
     /// <summary>The muzzle sits about here; targets are measured from it.</summary>
     public static readonly Vector3 WeaponAnchor = new(0.25f, 1.45f, 0.3f);
 
-    readonly string _root;
+    readonly TestFolder _folder = new("guns");
 
     readonly bool _inputHub;
 
@@ -77,8 +78,7 @@ internal sealed class GunRig : IDisposable
     {
         Host = new HeadlessHost(seed, frameDelta);
         _inputHub = inputHub;
-        _root = Path.Combine(Path.GetTempPath(), "sandbag-guns-" + Guid.NewGuid().ToString("N"));
-        GameStorage storage = GameStorage.Install(World, new UserDirectories(Path.Combine(_root, "settings"), Path.Combine(_root, "data")));
+        GameStorage storage = GameStorage.Install(World, _folder.Directories);
         Resources resources = Resources.Of(World);
         resources.Strict = true;
         RenderSystem.Install(World);
@@ -263,8 +263,6 @@ internal sealed class GunRig : IDisposable
 
     public void Dispose()
     {
-        try { Directory.Delete(_root, recursive: true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
+        _folder.Dispose();
     }
 }

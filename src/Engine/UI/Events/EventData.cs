@@ -60,6 +60,19 @@ public sealed class PointerEventData(EventSystem eventSystem, int pointerId) : B
     public List<SceneObject> Hovered { get; } = new();
 
     internal bool Seen;
+
+    /// <summary>Drops what was destroyed, so a pointer's last press never keeps an unloaded scene alive.</summary>
+    internal void ForgetDestroyed()
+    {
+        if (CurrentRaycast is { } current && !IsLive(current)) CurrentRaycast = null;
+        if (PressRaycast is { } press && !IsLive(press)) PressRaycast = null;
+        if (PointerEnter is not null && !PointerEnter.IsAlive()) PointerEnter = null;
+        if (PointerPress is not null && !PointerPress.IsAlive()) PointerPress = null;
+        if (PointerDrag is not null && !PointerDrag.IsAlive()) PointerDrag = null;
+        Hovered.RemoveAll(static o => !o.IsAlive());
+    }
+
+    static bool IsLive(UiRaycastHit hit) => !hit.Graphic.IsDestroyed && !hit.Canvas.IsDestroyed;
 }
 
 public interface IEventSystemHandler { }

@@ -53,7 +53,9 @@ public sealed class EventSystem : IWorldSystem
     public bool IsOverUI(Vector2 screenPoint)
     {
         _ui.RaycastAll(screenPoint, _hits);
-        return _hits.Count > 0;
+        bool any = _hits.Count > 0;
+        _hits.Clear();
+        return any;
     }
 
     /// <summary>Whether that pointer was over a raycast target at this frame's update; false for unknown pointers.</summary>
@@ -78,6 +80,8 @@ public sealed class EventSystem : IWorldSystem
     void IWorldSystem.Run(World world)
     {
         _ui.UpdateLayout();
+        if (_selected is not null && !_selected.IsAlive()) _selected = null;
+        foreach (PointerEventData p in _pointers.Values) p.ForgetDestroyed();
         _samples.Clear();
         foreach (IPointerSource source in Sources) source.Collect(_samples);
         foreach (PointerEventData p in _pointers.Values) p.Seen = false;
@@ -94,6 +98,9 @@ public sealed class EventSystem : IWorldSystem
             p.CurrentRaycast = null;
             if (id >= 0) _pointers.Remove(id);
         }
+        // The scratch lists would otherwise hold the last elements under a pointer after their scene is gone.
+        _hits.Clear();
+        _scratch.Clear();
     }
 
     void Process(PointerSample s)

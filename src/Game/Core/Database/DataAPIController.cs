@@ -12,13 +12,13 @@ namespace Sandbag.Game.Core;
 /// </summary>
 public sealed partial class DataAPIController : IUnlockSource
 {
-    // Per thread, as the world is.
-    [ThreadStatic] static DataAPIController? instance_;
+    /// <summary>The current world's loaded instance; reading it before <see cref="OnLoad"/> is a programming error.</summary>
+    public static DataAPIController instance => Loaded ?? throw new InvalidOperationException("The data access layer has not been loaded.");
 
-    /// <summary>The loaded instance; reading it before <see cref="OnLoad"/> is a programming error.</summary>
-    public static DataAPIController instance => instance_ ?? throw new InvalidOperationException("The data access layer has not been loaded.");
+    public static bool HasInstance => Loaded is not null;
 
-    public static bool HasInstance => instance_ is not null;
+    // The world's unlock source is this layer once it has loaded: one entry serves both lookups.
+    static DataAPIController? Loaded => World.CurrentOrNull?.GetService<IUnlockSource>() as DataAPIController;
 
     public DataModel dataModel = new();
 
@@ -29,12 +29,8 @@ public sealed partial class DataAPIController : IUnlockSource
 
     PlayerData Data => dataModel.playerData;
 
-    /// <summary>Makes this the instance and the world's source of what the player has unlocked.</summary>
-    public void OnLoad()
-    {
-        instance_ = this;
-        World.CurrentOrNull?.SetService<IUnlockSource>(this);
-    }
+    /// <summary>Makes this the current world's instance and its source of what the player has unlocked.</summary>
+    public void OnLoad() => World.Current.SetService<IUnlockSource>(this);
 
     // ---------------------------------------------------------------- set-up and copies
 

@@ -1,19 +1,30 @@
 using System.Globalization;
+using Sandbag.Engine;
 using Sandbag.Engine.Diagnostics;
 
 namespace Sandbag.Game.Core;
 
 /// <summary>
 /// Value-change events of the profile, one per data path. A write raises its path's event after the
-/// profile has been saved. The table is per thread, as the world is.
+/// profile has been saved. The table belongs to the current world, so listeners of an earlier world
+/// (and the views they hold) are never called or kept.
 /// </summary>
 public static class DataTrigger
 {
     public const string KeyPrefix = "K_";
 
-    [ThreadStatic] static Dictionary<string, Action<object?>?>? dicOnValueChange_;
+    sealed class Listeners() : Dictionary<string, Action<object?>?>(StringComparer.Ordinal);
 
-    public static Dictionary<string, Action<object?>?> dicOnValueChange => dicOnValueChange_ ??= new(StringComparer.Ordinal);
+    public static Dictionary<string, Action<object?>?> dicOnValueChange
+    {
+        get
+        {
+            World world = World.Current;
+            Listeners? table = world.GetService<Listeners>();
+            if (table is null) world.SetService(table = new Listeners());
+            return table;
+        }
+    }
 
     public static void RegisterValueChange(string path, Action<object?> delegateDatahange)
     {

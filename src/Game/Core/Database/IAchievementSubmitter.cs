@@ -14,6 +14,7 @@ public interface IAchievementSubmitter
 
 internal sealed class DirectAchievementSubmitter : IAchievementSubmitter
 {
+    // Stateless, so one for the process is safe: it reaches the current world's services at each call.
     public static readonly DirectAchievementSubmitter Instance = new();
 
     public void SubmitPlatform(ConfigAchievementRecord cf) => GameServiceManager.instance.ReportArchievement(cf.achievement_name);

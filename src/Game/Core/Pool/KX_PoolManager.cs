@@ -32,6 +32,7 @@ public sealed class KX_PoolManager : KXSingletonMono<KX_PoolManager>
 
     protected override void Awake()
     {
+        base.Awake();
         foreach (KX_Pool pool in pools) AddPool(pool);
     }
 

@@ -31,7 +31,10 @@ public sealed class HttpClientTransport : IHttpTransport, IDisposable
         };
     }
 
-    /// <summary>The one transport of the game, made on first use.</summary>
+    /// <summary>
+    /// The one transport of the game, made on first use. Kept process-wide on purpose: it holds no game
+    /// object and no state of a world, and one connection pool for the whole process is how the client is meant to be used.
+    /// </summary>
     public static HttpClientTransport Shared => SharedInstance.Value;
 
     public async Task<HttpReply> SendAsync(HttpRequestData request)

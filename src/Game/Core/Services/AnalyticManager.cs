@@ -21,6 +21,7 @@ public sealed class AnalyticManager : KXSingletonMono<AnalyticManager>
 
     protected override void Awake()
     {
+        base.Awake();
         eventAnalytics ??= GetComponent<EventAnalyticsManager>() ?? SceneObject.AddComponent<EventAnalyticsManager>();
     }
 

@@ -31,6 +31,7 @@ public sealed class IngameSFXControl : KXSingletonMono<IngameSFXControl>
 
     protected override void Awake()
     {
+        base.Awake();
         AudioMixerGroup voices = SoundMixer.Voices(World);
         if (sources_.Count == 0)
             for (int i = 0; i < DefaultSharedSources; i++) sources_.Add(SoundPlayback.CreateSource(this, "Voice" + (i + 1), voices));

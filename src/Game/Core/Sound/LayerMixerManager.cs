@@ -8,7 +8,11 @@ public sealed class LayerMixerManager : SingletonMono<LayerMixerManager>
     /// <summary>The mixer whose "l1Vol", "l2Vol" and "l3Vol" are set; the world's own unless given.</summary>
     public AudioMixer? layersMixer;
 
-    protected override void Awake() => layersMixer ??= SoundMixer.Install(World);
+    protected override void Awake()
+    {
+        base.Awake();
+        layersMixer ??= SoundMixer.Install(World);
+    }
 
     public void Setl1Lvl(float l1Lvl) => Set(SoundMixer.MusicParameter, l1Lvl);
     public void Setl2Lvl(float l2Lvl) => Set(SoundMixer.EffectsParameter, l2Lvl);

@@ -73,6 +73,7 @@ public sealed class SoundManager : SingletonMono<SoundManager>
 
     protected override void Awake()
     {
+        base.Awake();
         // A manager made on first use would otherwise go with the scene it was made in.
         if (Transform.Parent is null) World.KeepAcrossScenes(SceneObject);
         MakeMissingSources();
@@ -91,6 +92,7 @@ public sealed class SoundManager : SingletonMono<SoundManager>
 
     protected override void OnDestroy()
     {
+        base.OnDestroy();
         if (_loader is not null) _loader.SceneLoaded -= OnSceneLoaded;
         Tweens.Kill(World, _musicFadeId);
     }

@@ -34,6 +34,7 @@ public sealed class SoundZombieManager : KXSingletonMono<SoundZombieManager>
 
     protected override void Awake()
     {
+        base.Awake();
         AudioMixerGroup voices = SoundMixer.Voices(World);
         fast_zoom_a ??= SoundPlayback.CreateSource(this, "FastZombies", voices, loop: true);
         normal_zoom_a ??= SoundPlayback.CreateSource(this, "SlowZombies", voices);

@@ -71,6 +71,7 @@ public sealed class GameManager : SingletonMono<GameManager>
 
     protected override void OnDestroy()
     {
+        base.OnDestroy();
         if (_loader is not null) _loader.SceneLoaded -= OnSceneLoaded;
         _loader = null;
     }

@@ -15,22 +15,17 @@ public delegate void ExplosionObjectMapEvent(Vector3 posExlode, float rangeAffec
 /// </summary>
 public sealed class InGameManager : Component
 {
-    [ThreadStatic] static InGameManager? instance_;
-
-    /// <summary>The last hub created, or null once it has been destroyed.</summary>
-    public static InGameManager? instance => instance_.IsAlive() ? instance_ : null;
+    /// <summary>The current world's last hub created, or null once it has been destroyed.</summary>
+    public static InGameManager? instance => World.CurrentOrNull?.GetService<InGameManager>();
 
     public event PlayerGrenadeExlodeHanlde? playerGrenadeExplodeEvent;
     public event ExplosionObjectMapEvent? explosionObjectMapEvent;
 
     public float missionDifferentFactor;
 
-    protected override void Awake() => instance_ = this;
+    protected override void Awake() => World.SetService(this);
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance_, this)) instance_ = null;
-    }
+    protected override void OnDestroy() => World.RemoveService(this);
 
     /// <summary>Raises the map-object explosion for every listener, unless the mission has ended.</summary>
     public void OnExplodeObjectMap(Vector3 posExplode, float radius, int damage) =>

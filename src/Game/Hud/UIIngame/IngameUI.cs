@@ -31,10 +31,8 @@ public sealed partial class IngameUI : Component, IPlayerHud, IEnemyWarnings, II
     public const float HeldButtonScale = 0.8f;
     public const string SkinSpritePrefix = "UI_skin_";
 
-    [ThreadStatic] static IngameUI? instance_;
-
-    /// <summary>The display of the running battle, or null when its world has none.</summary>
-    public static IngameUI? instance => instance_.IsAlive() && ReferenceEquals(instance_!.World, World.CurrentOrNull) ? instance_ : null;
+    /// <summary>The display of the current world's battle (its registered heads-up display), or null.</summary>
+    public static IngameUI? instance => World.CurrentOrNull?.GetService<IPlayerHud>() as IngameUI;
 
     /// <summary>Loading cover over the whole display; faded out during start-up.</summary>
     public CanvasGroup? loadGroup;
@@ -155,7 +153,6 @@ public sealed partial class IngameUI : Component, IPlayerHud, IEnemyWarnings, II
         if (loadGroup is not null) loadGroup.Alpha = 1f;
         parent = Transform.Parent;
         localPos = Transform.LocalPosition;
-        instance_ = this;
         World.SetService<IPlayerHud>(this);
         World.SetService<IEnemyWarnings>(this);
         if (isDisable_healthGroup) healthGroup?.SetActive(false);

@@ -47,6 +47,7 @@ public sealed class LoadSceneManager : KXSingletonMono<LoadSceneManager>
 
     protected override void Awake()
     {
+        base.Awake();
         World.KeepAcrossScenes(SceneObject);
         if (uiObjectLoad is null) BuildScreen();
     }

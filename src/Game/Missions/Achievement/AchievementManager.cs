@@ -14,11 +14,16 @@ public sealed class AchievementManager : KXSingletonMono<AchievementManager>, IA
 {
     public event Action<AchievementLogData>? OnLogAchievementEvent;
 
-    protected override void Awake() => World.SetService<IAchievementSubmitter>(this);
+    protected override void Awake()
+    {
+        base.Awake();
+        World.SetService<IAchievementSubmitter>(this);
+    }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(World.GetService<IAchievementSubmitter>(), this)) World.RemoveService<IAchievementSubmitter>();
+        base.OnDestroy();
+        World.RemoveService<IAchievementSubmitter>(this);
     }
 
     /// <summary>Makes the achievement objects, keeps them across scene loads, then calls back.</summary>

@@ -14,10 +14,8 @@ namespace Sandbag.Game.Missions;
 /// </summary>
 public class MissionManager : Component, IMissionDirector, IPlayerDeathListener, IPlayerMission
 {
-    [ThreadStatic] static MissionManager? instance_;
-
     /// <summary>The running director of the current world, or null once it has been destroyed (a lobby has none).</summary>
-    public static MissionManager? instance => instance_.IsAlive() && ReferenceEquals(instance_!.World, World.CurrentOrNull) ? instance_ : null;
+    public static MissionManager? instance => World.CurrentOrNull is { } world ? MissionDirector.Of(world) as MissionManager : null;
 
     public CollectDataIngame collectDataIngame = new();
 
@@ -68,20 +66,20 @@ public class MissionManager : Component, IMissionDirector, IPlayerDeathListener,
 
     protected override void Awake()
     {
-        instance_ = this;
         MissionDirector.Register(World, this);
         World.SetService<IPlayerDeathListener>(this);
         World.SetService<IPlayerMission>(this);
-        SoundContext.Of(World).IsZombieMission = () => this.IsAlive() && isZombieMission;
+        // The sound layer outlives the battle: it asks the world, so it never holds this director.
+        World world = World;
+        SoundContext.Of(world).IsZombieMission = () => MissionDirector.Of(world) is MissionManager { isZombieMission: true };
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance_, this)) instance_ = null;
-        if (ReferenceEquals(World.GetService<IMissionDirector>(), this)) World.RemoveService<IMissionDirector>();
-        if (ReferenceEquals(World.GetService<IMissionEndState>(), this)) World.RemoveService<IMissionEndState>();
-        if (ReferenceEquals(World.GetService<IPlayerDeathListener>(), this)) World.RemoveService<IPlayerDeathListener>();
-        if (ReferenceEquals(World.GetService<IPlayerMission>(), this)) World.RemoveService<IPlayerMission>();
+        World.RemoveService<IMissionDirector>(this);
+        World.RemoveService<IMissionEndState>(this);
+        World.RemoveService<IPlayerDeathListener>(this);
+        World.RemoveService<IPlayerMission>(this);
     }
 
     /// <summary>The kind of game the lobby launched; 0 when nothing was launched.</summary>

@@ -14,8 +14,6 @@ namespace Sandbag.Game.Player;
 /// </summary>
 public sealed class TPS_PlayerControl : KXSingletonMono<TPS_PlayerControl>
 {
-    [ThreadStatic] static TPS_PlayerControl? current;
-
     /// <summary>The aim point: where the gun shoots when its screen ray finds nothing.</summary>
     public Transform? aimTrans;
     public CoverPlayer? start_Cover;
@@ -57,11 +55,11 @@ public sealed class TPS_PlayerControl : KXSingletonMono<TPS_PlayerControl>
     TPS_InputManager? _hub;
 
     /// <summary>The controller of the running battle without creating one: the input gate asks it for the state.</summary>
-    internal static TPS_PlayerControl? Current => current.IsAlive() ? current : null;
+    internal static TPS_PlayerControl? Current => SingletonRule.Registered<TPS_PlayerControl>();
 
     protected override void Awake()
     {
-        current = this;
+        base.Awake();
         trans = Transform;
         dataBinding ??= GetComponent<TPS_PlayerDataBinding>();
         pathFollower ??= GetComponent<PathFollower>();
@@ -69,8 +67,8 @@ public sealed class TPS_PlayerControl : KXSingletonMono<TPS_PlayerControl>
 
     protected override void OnDestroy()
     {
+        base.OnDestroy();
         if (_hub is not null) _hub.OnChangePlayerCoverEvent -= OnChangePlayerCoverEvent;
-        if (ReferenceEquals(current, this)) current = null;
     }
 
     protected override void Start()

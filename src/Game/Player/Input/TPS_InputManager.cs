@@ -20,10 +20,8 @@ public sealed class TPS_InputManager : Component
     public const string SensitivityKey = "Sensitivity";
     const float DefaultSensitivity = 0.5f;
 
-    [ThreadStatic] static TPS_InputManager? instance_;
-
-    /// <summary>The hub of the running battle, or null.</summary>
-    public static TPS_InputManager? instance => instance_.IsAlive() ? instance_ : null;
+    /// <summary>The hub of the current world's battle, or null.</summary>
+    public static TPS_InputManager? instance => World.CurrentOrNull?.GetService<TPS_InputManager>();
 
     /// <summary>While set, every request is refused. Set when the hub is created; the heads-up display clears it once its loading cover is gone.</summary>
     [ThreadStatic] public static bool isLockControl;
@@ -75,7 +73,7 @@ public sealed class TPS_InputManager : Component
     {
         isRightSide = false;
         isLockControl = true;
-        instance_ = this;
+        World.SetService(this);
         float stored = GameStorage.Of(World).Preferences.GetFloat(SensitivityKey, DefaultSensitivity);
         SettingSensitive(stored);
         BindActions();
@@ -90,7 +88,7 @@ public sealed class TPS_InputManager : Component
             if (canceled is not null) action.Canceled.RemoveListener(canceled);
         }
         _bound.Clear();
-        if (ReferenceEquals(instance_, this)) instance_ = null;
+        World.RemoveService(this);
     }
 
     public void SettingSensitive(float newSensitive) => sensitivity = 2f * newSensitive;

@@ -57,6 +57,7 @@ public sealed class WeaponControl : SingletonMono<WeaponControl>, IPlayerWeaponC
 
     protected override void Awake()
     {
+        base.Awake();
         // The controller's movement event reaches the weapons through their controller.
         _control = GetComponentInParent<TPS_PlayerControl>(includeInactive: true);
         if (_control is not null) _control.OnMoveEvent += OnMoveEvent;
@@ -64,6 +65,7 @@ public sealed class WeaponControl : SingletonMono<WeaponControl>, IPlayerWeaponC
 
     protected override void OnDestroy()
     {
+        base.OnDestroy();
         if (_control is not null) _control.OnMoveEvent -= OnMoveEvent;
         Unsubscribe();
     }

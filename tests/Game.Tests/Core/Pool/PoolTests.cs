@@ -126,10 +126,10 @@ public class PoolTests
     [Fact]
     public void A_manager_configured_in_a_content_file_takes_each_template_by_path()
     {
-        string root = Path.Combine(Path.GetTempPath(), "sandbag-pools-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(root, "Test"));
-        try
+        using (var folder = new TestFolder("pools"))
         {
+            string root = folder.Root;
+            Directory.CreateDirectory(Path.Combine(root, "Test"));
             File.WriteAllText(Path.Combine(root, "Test", "Pools.json"), """
                 {"objects": [{"name": "Pools", "components": [{"type": "KX_PoolManager", "fields": {"pools": [
                     {"namePool": "Blood", "prefab": {"asset": "Test/Probe"}, "total": 2},
@@ -146,10 +146,6 @@ public class PoolTests
             Assert.Equal(2, manager.dicPool["Blood"].ls_Trans.Count);
             Assert.True(manager.dicPool["EnemyHub"].grow);
             Assert.Equal(1, Probe(manager.Spawn("Blood")).Spawns);
-        }
-        finally
-        {
-            Directory.Delete(root, recursive: true);
         }
     }
 

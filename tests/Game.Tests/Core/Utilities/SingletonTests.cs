@@ -60,6 +60,26 @@ public class SingletonTests
     }
 
     [Fact]
+    public void Each_world_keeps_its_own_instances_registered_from_the_moment_they_wake()
+    {
+        World first = _host.World;
+        FoundManager placed = first.CreateObject("Managers").AddComponent<FoundManager>();
+        Registered manual = first.CreateObject("Manual").AddComponent<Registered>();
+        Assert.True(SingletonMono<FoundManager>.IsInstanceValid);
+        Assert.Same(placed, first.GetService<FoundManager>());
+
+        var other = new HeadlessHost(3);
+        Assert.Null(Registered.instance);
+        FoundManager made = FoundManager.instance;
+        Assert.Same(other.World, made.World);
+
+        first.MakeCurrent();
+        Assert.Same(placed, FoundManager.instance);
+        Assert.Same(manual, Registered.instance);
+        Assert.Equal(0, NamedObjects("[@FoundManager]"));
+    }
+
+    [Fact]
     public void The_first_manual_instance_registers_and_only_it_unregisters()
     {
         Assert.Null(Registered.instance);
