@@ -98,8 +98,8 @@ public sealed class GameStorage
     /// progress is kept and retried), a save file or settings that could not be read. Null when all is well.
     /// </summary>
     public string? Notice =>
-        _heldReason is not null ? $"Your saved game could not be read ({_heldReason}). Nothing is saved this session: check the save folder and restart." :
-        _saveFailure is not null ? $"Saving failed ({_saveFailure}). Your progress is kept and saving is retried." :
+        _heldReason is not null ? $"Your saved game could not be read: {_heldReason}. Nothing is saved this session; check the save folder and restart." :
+        _saveFailure is not null ? $"Saving failed: {_saveFailure}. Your progress is kept and saving is retried." :
         Preferences.LoadFailure == StoreLoadFailure.Unreadable ? "Your settings could not be read. Changes to them are not saved until they can be." :
         null;
 
@@ -184,7 +184,7 @@ public sealed class GameStorage
         catch (Exception e) when (IsStoreFailure(e))
         {
             string reason = ShortReason(e, SaveFile.LoadFailure);
-            if (_saveFailure is null) _logger.Error($"The profile could not be saved: {e.Message}. It is kept and saving is retried.");
+            if (_saveFailure is null) _logger.Error($"The profile could not be saved: {e.Message.TrimEnd('.')}. It is kept and saving is retried.");
             _saveFailure = reason;
             _nextRetryAt = Now() + _retryDelay;
             _retryDelay = Math.Min(_retryDelay * 2, MaxRetrySeconds);

@@ -24,7 +24,8 @@ public sealed class SaveNotice : Component
         return made?.GetComponent<SaveNotice>();
     }
 
-    protected override void Update() => Show(GameStorage.Of(World).Notice);
+    // Only reads the stores the world already has: a display never opens them.
+    protected override void Update() => Show(World.GetService<GameStorage>()?.Notice);
 
     void Show(string? notice)
     {
