@@ -25,29 +25,35 @@ internal static class JsonStoreFile
     /// </summary>
     public static (StoreLoadFailure Failure, string? Error) Read(string path, Action<JsonElement> read)
     {
-        string? text;
+        byte[]? bytes;
         try
         {
-            text = AtomicFile.ReadAllText(path);
+            bytes = AtomicFile.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return (StoreLoadFailure.Unreadable, $"{path}: {e.Message}");
         }
-        if (text is null) return (StoreLoadFailure.None, null);
+        if (bytes is null) return (StoreLoadFailure.None, null);
         try
         {
-            using var document = JsonDocument.Parse(text);
+            // Parsing the bytes checks that they are UTF-8: a bad byte is corruption, not a replacement character.
+            ReadOnlyMemory<byte> utf8 = bytes.AsMemory();
+            if (utf8.Span.StartsWith(Utf8Bom)) utf8 = utf8[Utf8Bom.Length..];
+            using var document = JsonDocument.Parse(utf8);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
                 throw new JsonException("The top level is not an object.");
             read(document.RootElement);
             return (StoreLoadFailure.None, null);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException { InnerException: DecoderFallbackException })
         {
+            // The reader leaves a bad byte inside a string to be found when the string is taken out.
             return (StoreLoadFailure.Invalid, $"{path}: {e.Message}");
         }
     }
+
+    static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
     /// <summary>Stops a write over a file that was never read: its contents are unknown, not empty.</summary>
     public static void RefuseIfUnread(StoreLoadFailure failure, string path)

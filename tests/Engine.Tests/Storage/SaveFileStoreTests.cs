@@ -38,6 +38,22 @@ public sealed class SaveFileStoreTests : IDisposable
     }
 
     [Theory]
+    [InlineData(new byte[] { 0xFF })]
+    [InlineData(new byte[] { 0xC3 })]
+    [InlineData(new byte[] { 0xED, 0xA0, 0x80 })]
+    public void A_file_that_is_not_utf8_is_corrupt_rather_than_read_with_replacement_characters(byte[] bad)
+    {
+        Directory.CreateDirectory(_temp.Directories.DataDirectory);
+        byte[] head = "{\"profile\":\"Zo"u8.ToArray(), tail = "\"}"u8.ToArray();
+        File.WriteAllBytes(Path.Combine(_temp.Directories.DataDirectory, SaveFileStore.FileName), [.. head, .. bad, .. tail]);
+
+        var saves = Open();
+
+        Assert.Equal(StoreLoadFailure.Invalid, saves.LoadFailure);
+        Assert.False(saves.HasKey("profile"));
+    }
+
+    [Theory]
     [InlineData("{\"profile\": ")]
     [InlineData("\"just a string\"")]
     [InlineData("{\"profile\": {\"Level\": 3}}")]
