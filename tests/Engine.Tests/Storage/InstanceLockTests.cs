@@ -34,7 +34,7 @@ public sealed class InstanceLockTests : IDisposable
         using (Process holder = StartHolder())
         {
             Assert.Null(InstanceLock.TryAcquire(Folder, out _));
-            holder.Kill(entireProcessTree: true);
+            holder.Kill();
             holder.WaitForExit();
         }
         Assert.True(File.Exists(Path.Combine(Folder, InstanceLock.FileName)));
@@ -56,8 +56,9 @@ public sealed class InstanceLockTests : IDisposable
     /// <summary>Another process that takes the lock the way the game does and waits to be killed.</summary>
     Process StartHolder()
     {
-        // The system's own lock tool takes the same whole-file lock; it is on every Linux with util-linux.
-        var start = new ProcessStartInfo("flock", ["--exclusive", Path.Combine(Folder, InstanceLock.FileName), "sleep", "60"])
+        // The shell opens the file, the system's lock tool locks that open file the way the game does, and
+        // the shell becomes the sleeper: one process holds the lock, so its death is the lock's end.
+        var start = new ProcessStartInfo("sh", ["-c", "exec 9>>\"$0\" && flock -x 9 && exec sleep 60", Path.Combine(Folder, InstanceLock.FileName)])
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
