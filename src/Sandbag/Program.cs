@@ -5,6 +5,7 @@ using Sandbag.Engine.Content;
 using Sandbag.Engine.Diagnostics;
 using Sandbag.Engine.RaylibBackend;
 using Sandbag.Engine.Rendering;
+using Sandbag.Engine.Storage;
 using Sandbag.Game.Figures;
 
 namespace Sandbag;
@@ -35,6 +36,14 @@ public static class Program
             if (error is not null) Console.Error.WriteLine(error);
             Console.Error.WriteLine(Usage);
             return error is null ? 0 : 2;
+        }
+
+        // Before the log is started afresh: a refused copy must not wipe the running copy's log.
+        using InstanceLock? profileLock = InstanceLock.TryAcquire(UserDirectories.ForCurrentUser().DataDirectory, out string? refusal);
+        if (profileLock is null)
+        {
+            new Logger(new ConsoleLogSink()).Error(refusal!);
+            return 3;
         }
 
         string logPath = LogFilePath();

@@ -54,6 +54,20 @@ public static class AtomicFile
         }
     }
 
+    /// <summary>The target's bytes, or null when it does not exist; for readers that check the encoding themselves.</summary>
+    public static byte[]? ReadAllBytes(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        try
+        {
+            return File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return null;
+        }
+    }
+
     static void TryDelete(string path)
     {
         try { File.Delete(path); }

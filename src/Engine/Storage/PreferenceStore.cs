@@ -6,6 +6,7 @@ namespace Sandbag.Engine.Storage;
 /// <summary>
 /// Player preferences as typed key-value pairs in "prefs.json" in the settings folder.
 /// Every change is on disk when the call returns; a failed write throws and leaves the store as it was.
+/// A file that could not be read at load is left alone: changes throw until a new store reads it.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -26,7 +27,7 @@ public sealed class PreferenceStore
     {
         ArgumentNullException.ThrowIfNull(directories);
         FilePath = Path.Combine(directories.SettingsDirectory, FileName);
-        LoadError = JsonStoreFile.Read(FilePath, ReadRoot);
+        (LoadFailure, LoadError) = JsonStoreFile.Read(FilePath, ReadRoot);
         if (LoadError is not null) _entries.Clear();
     }
 
@@ -34,6 +35,9 @@ public sealed class PreferenceStore
 
     /// <summary>Why the file on disk was ignored at load, or null if it was read (or absent).</summary>
     public string? LoadError { get; }
+
+    /// <summary>Whether the file was unreadable or invalid at load. An unreadable file is never written over: every change throws.</summary>
+    public StoreLoadFailure LoadFailure { get; }
 
     public bool HasKey(string key)
     {
@@ -122,7 +126,13 @@ public sealed class PreferenceStore
         }
     }
 
-    void Write() => JsonStoreFile.Write(FilePath, indented: true, writer =>
+    void Write()
+    {
+        JsonStoreFile.RefuseIfUnread(LoadFailure, FilePath);
+        WriteFile();
+    }
+
+    void WriteFile() => JsonStoreFile.Write(FilePath, indented: true, writer =>
     {
         WriteSection(writer, IntSection, Kind.Int);
         WriteSection(writer, FloatSection, Kind.Float);

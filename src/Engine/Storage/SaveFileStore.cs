@@ -5,6 +5,7 @@ namespace Sandbag.Engine.Storage;
 /// <summary>
 /// Saved games and other player data as named texts in "save.json" in the data folder.
 /// Every change is on disk when the call returns; a failed write throws and leaves the store as it was.
+/// A file that could not be read at load is left alone: changes throw until a new store reads it.
 /// </summary>
 public sealed class SaveFileStore
 {
@@ -18,7 +19,7 @@ public sealed class SaveFileStore
     {
         ArgumentNullException.ThrowIfNull(directories);
         FilePath = Path.Combine(directories.DataDirectory, FileName);
-        LoadError = JsonStoreFile.Read(FilePath, ReadRoot);
+        (LoadFailure, LoadError) = JsonStoreFile.Read(FilePath, ReadRoot);
         if (LoadError is not null) _texts.Clear();
     }
 
@@ -26,6 +27,9 @@ public sealed class SaveFileStore
 
     /// <summary>Why the file on disk was ignored at load, or null if it was read (or absent).</summary>
     public string? LoadError { get; }
+
+    /// <summary>Whether the file was unreadable or invalid at load. An unreadable file is never written over: every change throws.</summary>
+    public StoreLoadFailure LoadFailure { get; }
 
     public bool HasKey(string key)
     {
@@ -70,7 +74,13 @@ public sealed class SaveFileStore
         }
     }
 
-    void Write() => JsonStoreFile.Write(FilePath, indented: false, writer =>
+    void Write()
+    {
+        JsonStoreFile.RefuseIfUnread(LoadFailure, FilePath);
+        WriteFile();
+    }
+
+    void WriteFile() => JsonStoreFile.Write(FilePath, indented: false, writer =>
     {
         foreach (var (key, text) in _texts.OrderBy(p => p.Key, StringComparer.Ordinal))
             writer.WriteString(key, text);

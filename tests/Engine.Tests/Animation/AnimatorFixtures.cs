@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Sandbag.Engine.Animation;
@@ -40,8 +41,8 @@ internal sealed class Trace : Component
     public readonly List<string> Lines = new();
 
     // Animation event targets.
-    public void Ping() => Lines.Add($"Ping@{World.Time.Time:F2}");
-    public void Pong(string word) => Lines.Add($"Pong:{word}@{World.Time.Time:F2}");
+    public void Ping() => Lines.Add(string.Create(CultureInfo.InvariantCulture, $"Ping@{World.Time.Time:F2}"));
+    public void Pong(string word) => Lines.Add(string.Create(CultureInfo.InvariantCulture, $"Pong:{word}@{World.Time.Time:F2}"));
 }
 
 /// <summary>Logs enter, update and exit with the state name.</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Sandbag.Engine.Animation;
 using static Sandbag.Engine.Tests.Animation.AnimatorFixtures;
 
@@ -94,12 +95,12 @@ public class AnimatorPlaybackTests
         Assert.Equal("HEAD", a.GetCurrentStateInfo().Name);
     }
 
-    static string Exit(bool loop, float exitTime, bool gated) => $$"""
+    static string Exit(bool loop, float exitTime, bool gated) => string.Create(CultureInfo.InvariantCulture, $$"""
         { "parameters": [ { "name": "Open", "type": "Bool" } ],
           "layers": [ { "states": [ { "name": "A", "length": 1, "loop": {{(loop ? "true" : "false")}} }, { "name": "B", "length": 1 } ],
             "transitions": [ { "from": "A", "to": "B", "duration": 0, "exitTime": {{exitTime}},
               "conditions": [ {{(gated ? """{ "parameter": "Open" }""" : "")}} ] } ] } ] }
-        """;
+        """);
 
     [Theory]
     // A one-shot source leaves at its exit time, or whenever the gate opens after it.

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Sandbag.Engine.Animation;
 using Sandbag.Engine.Rigs;
@@ -71,11 +72,11 @@ public class PoseBlendingTests
     public void Layers_combine_by_weight_on_the_bones_their_clips_touch(string blending, float weight, string clip, float a, float b)
     {
         var host = Host();
-        (Animator animator, StickRig rig) = Stick(host, $$"""
+        (Animator animator, StickRig rig) = Stick(host, string.Create(CultureInfo.InvariantCulture, $$"""
             { "layers": [
                 { "states": [ { "name": "Base", "clip": "Stick/A10" } ] },
                 { "name": "Top", "blending": "{{blending}}", "weight": {{weight}}, "states": [ { "name": "T", "clip": "{{clip}}" } ] } ] }
-            """);
+            """));
         host.StepFrame();
         Assert.Equal(a, StickClips.Pitch(rig.Bones[0]), 0.01f);
         Assert.Equal(b, StickClips.Pitch(rig.Bones[1]), 0.01f);

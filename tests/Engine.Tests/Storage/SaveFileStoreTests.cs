@@ -38,6 +38,22 @@ public sealed class SaveFileStoreTests : IDisposable
     }
 
     [Theory]
+    [InlineData(new byte[] { 0xFF })]
+    [InlineData(new byte[] { 0xC3 })]
+    [InlineData(new byte[] { 0xED, 0xA0, 0x80 })]
+    public void A_file_that_is_not_utf8_is_corrupt_rather_than_read_with_replacement_characters(byte[] bad)
+    {
+        Directory.CreateDirectory(_temp.Directories.DataDirectory);
+        byte[] head = "{\"profile\":\"Zo"u8.ToArray(), tail = "\"}"u8.ToArray();
+        File.WriteAllBytes(Path.Combine(_temp.Directories.DataDirectory, SaveFileStore.FileName), [.. head, .. bad, .. tail]);
+
+        var saves = Open();
+
+        Assert.Equal(StoreLoadFailure.Invalid, saves.LoadFailure);
+        Assert.False(saves.HasKey("profile"));
+    }
+
+    [Theory]
     [InlineData("{\"profile\": ")]
     [InlineData("\"just a string\"")]
     [InlineData("{\"profile\": {\"Level\": 3}}")]
@@ -50,5 +66,34 @@ public sealed class SaveFileStoreTests : IDisposable
 
         Assert.NotNull(saves.LoadError);
         Assert.False(saves.HasKey("profile"));
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_read_is_never_written_over_and_is_not_called_corrupt()
+    {
+        string save = Path.Combine(_temp.Directories.DataDirectory, SaveFileStore.FileName);
+        string prefs = Path.Combine(_temp.Directories.SettingsDirectory, PreferenceStore.FileName);
+        Directory.CreateDirectory(_temp.Directories.DataDirectory);
+        Directory.CreateDirectory(_temp.Directories.SettingsDirectory);
+        File.WriteAllText(save, "{\"profile\":\"kept\"}");
+        File.WriteAllText(prefs, "{\"ints\":{\"kept\":1}}");
+        SaveFileStore saves;
+        PreferenceStore preferences;
+        // Held with an exclusive lock by another open, the files fail to read with an I/O error, as a bad disk can.
+        using (new FileStream(save, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        using (new FileStream(prefs, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            saves = Open();
+            preferences = new PreferenceStore(_temp.Directories);
+        }
+        Assert.Equal((StoreLoadFailure.Unreadable, StoreLoadFailure.Unreadable), (saves.LoadFailure, preferences.LoadFailure));
+
+        Assert.Throws<IOException>(() => saves.Save("profile", "new"));
+        Assert.Throws<IOException>(() => preferences.SetInt("other", 2));
+        Assert.Equal("{\"profile\":\"kept\"}", File.ReadAllText(save));
+        Assert.Equal("{\"ints\":{\"kept\":1}}", File.ReadAllText(prefs));
+
+        File.WriteAllText(save, "{\"profile\": ");
+        Assert.Equal(StoreLoadFailure.Invalid, Open().LoadFailure);
     }
 }

@@ -116,6 +116,77 @@ public sealed class HttpManagerTests : IDisposable
         if (status != 200) Assert.Contains("error : " + status, Host.Log.Errors);
     }
 
+    [Theory]
+    [InlineData("another port", "127.0.0.1", 302)]
+    [InlineData("another host", "127.0.0.2", 307)]
+    [InlineData("another host, permanently", "127.0.0.2", 308)]
+    public void A_download_redirected_to_another_server_sends_it_nothing_and_fails(string name, string otherHost, int status)
+    {
+        using var other = new LoopbackServer(_ => (200, ServerProfile), otherHost);
+        using var server = new LoopbackServer(_ => (status, other.Root + "/data/getData"));
+        UseServer(server.Root);
+
+        Assert.True(Download() is [false], name);
+
+        Assert.Single(server.Requests);
+        Assert.Empty(other.Requests);
+        AssertProfileUnchanged();
+        Assert.Contains("error : " + status, Host.Log.Errors);
+    }
+
+    [Fact]
+    public void A_download_redirected_within_its_server_follows_with_the_same_request()
+    {
+        using var server = new LoopbackServer(r => r.Path == "/api/data/getData" ? (307, "/api/v2/data/getData") : (200, ServerProfile));
+        UseServer(server.Root);
+
+        Assert.Equal([true], Download());
+
+        Assert.Equal(["/api/data/getData", "/api/v2/data/getData"], server.Requests.Select(r => r.Path));
+        Assert.All(server.Requests, r => Assert.Equal(("POST", _kit.Storage.InstallId), (r.Method, r.Uuid)));
+        Assert.Equal(9999, _model.playerData.coin);
+    }
+
+    [Theory]
+    [InlineData("within the server", false)]
+    [InlineData("to another server", true)]
+    public void An_upload_follows_no_redirect(string name, bool elsewhere)
+    {
+        using var other = new LoopbackServer(_ => (200, "ok"));
+        using var server = new LoopbackServer(r => r.Path.EndsWith("createNewData")
+            ? (307, (elsewhere ? other.Root : "/api") + "/v2/data/createNewData")
+            : (200, "ok"));
+        UseServer(server.Root);
+        var answers = new List<bool>();
+
+        _model.SaveDataLocalToCloud(answers.Add);
+        Assert.True(Pump(() => answers.Count > 0), name);
+
+        Assert.Equal([false], answers);
+        Assert.Equal(["/api/data/createNewData"], server.Requests.Select(r => r.Path));
+        Assert.Empty(other.Requests);
+        Assert.Contains("error : 307", Host.Log.Errors);
+    }
+
+    [Theory]
+    [InlineData("a byte that never starts a character", new byte[] { 0xFF })]
+    [InlineData("a character cut short", new byte[] { 0xC3 })]
+    [InlineData("an over-long slash", new byte[] { 0xC0, 0xAF })]
+    [InlineData("a surrogate half", new byte[] { 0xED, 0xA0, 0x80 })]
+    public void A_download_that_is_not_valid_utf8_is_refused(string name, byte[] bad)
+    {
+        // The bad bytes sit inside the nickname, where a lenient decoder would pass them as a replacement character.
+        byte[] good = global::System.Text.Encoding.UTF8.GetBytes(ServerProfile);
+        int at = ServerProfile.IndexOf("SERV-ER12", StringComparison.Ordinal) + 4;
+        using var server = new LoopbackServer(_ => (200, ""));
+        server.RawBody = [.. good[..at], .. bad, .. good[at..]];
+        UseServer(server.Root);
+
+        Assert.True(Download() is [false], name);
+
+        AssertProfileUnchanged();
+    }
+
     [Fact]
     public void A_server_that_never_answers_ends_in_one_failure_after_the_time_out()
     {

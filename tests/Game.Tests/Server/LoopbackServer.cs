@@ -6,8 +6,10 @@ using System.Text;
 namespace Sandbag.Game.Tests.Server;
 
 /// <summary>
-/// A real HTTP server on 127.0.0.1 at a free port, for the client tests. Each request is recorded and
-/// answered by <see cref="Respond"/>; a null answer keeps the connection open and never replies.
+/// A real HTTP server on 127.0.0.1 (or another loopback address) at a free port, for the client tests. Each
+/// request is recorded and answered by <see cref="Respond"/>; a null answer keeps the connection open and
+/// never replies. A 3xx answer carries its body as the Location header; <see cref="RawBody"/>, when set,
+/// is sent in place of the UTF-8 of the body.
 /// </summary>
 internal sealed class LoopbackServer : IDisposable
 {
@@ -17,14 +19,15 @@ internal sealed class LoopbackServer : IDisposable
     readonly CancellationTokenSource _stop = new();
     readonly ConcurrentBag<HttpListenerContext> _held = new();
 
-    public LoopbackServer(Func<Received, (int Status, string Body)?> respond)
+    public LoopbackServer(Func<Received, (int Status, string Body)?> respond, string host = "127.0.0.1")
     {
+        Host = host;
         Respond = respond;
         for (int attempt = 0; ; attempt++)
         {
-            Port = FreePort();
+            Port = FreePort(IPAddress.Parse(host));
             _listener = new HttpListener();
-            _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
+            _listener.Prefixes.Add($"http://{host}:{Port}/");
             try
             {
                 _listener.Start();
@@ -38,14 +41,17 @@ internal sealed class LoopbackServer : IDisposable
         _ = Task.Run(Serve);
     }
 
+    public string Host { get; }
     public int Port { get; }
-    public string Root => $"http://127.0.0.1:{Port}/api";
+    public string Origin => $"http://{Host}:{Port}";
+    public string Root => Origin + "/api";
+    public byte[]? RawBody { get; set; }
     public Func<Received, (int Status, string Body)?> Respond { get; set; }
     public ConcurrentQueue<Received> Requests { get; } = new();
 
-    static int FreePort()
+    static int FreePort(IPAddress address)
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
+        var probe = new TcpListener(address, 0);
         probe.Start();
         int port = ((IPEndPoint)probe.LocalEndpoint).Port;
         probe.Stop();
@@ -71,7 +77,9 @@ internal sealed class LoopbackServer : IDisposable
                     _held.Add(context);
                     continue;
                 }
-                byte[] bytes = Encoding.UTF8.GetBytes(answer.Body);
+                bool redirect = answer.Status is >= 300 and < 400;
+                byte[] bytes = redirect ? [] : RawBody ?? Encoding.UTF8.GetBytes(answer.Body);
+                if (redirect) context.Response.RedirectLocation = answer.Body;
                 context.Response.StatusCode = answer.Status;
                 context.Response.ContentLength64 = bytes.Length;
                 await context.Response.OutputStream.WriteAsync(bytes);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Sandbag.Engine;
 using Sandbag.Engine.Audio;
@@ -130,8 +131,8 @@ public sealed class InGameManagerTests
     {
         InGameManager hub = Hub();
         var heard = new List<string>();
-        hub.explosionObjectMapEvent += (p, r, d) => heard.Add($"a {p.X} {r} {d}");
-        hub.explosionObjectMapEvent += (p, r, d) => heard.Add($"b {p.X} {r} {d}");
+        hub.explosionObjectMapEvent += (p, r, d) => heard.Add(string.Create(CultureInfo.InvariantCulture, $"a {p.X} {r} {d}"));
+        hub.explosionObjectMapEvent += (p, r, d) => heard.Add(string.Create(CultureInfo.InvariantCulture, $"b {p.X} {r} {d}"));
 
         hub.OnExplodeObjectMap(new Vector3(3, 0, 0), 4.5f, 80);
         MissionState mission = _world.CreateObject("Mission").AddComponent<MissionState>();

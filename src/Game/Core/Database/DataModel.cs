@@ -3,6 +3,7 @@ using System.Collections.Concurrent;
 using System.Reflection;
 using Sandbag.Engine;
 using Sandbag.Engine.Diagnostics;
+using Sandbag.Engine.Storage;
 
 namespace Sandbag.Game.Core;
 
@@ -149,7 +150,10 @@ public sealed class DataModel
 
     // ---------------------------------------------------------------- saving and loading
 
-    /// <summary>Writes the whole profile to both stores. A disk failure is logged and the game goes on with the live profile.</summary>
+    /// <summary>
+    /// Writes the whole profile to both stores. A disk failure is logged, shown as a notice and retried; the
+    /// game goes on with the live profile, which a later save or retry writes.
+    /// </summary>
     public void SaveData() => SaveText();
 
     string SaveText()
@@ -206,6 +210,9 @@ public sealed class DataModel
         if (!LoadData())
         {
             playerData = NewProfile();
+            // The player's profile may be in a store that could not be read: the new one must not replace it.
+            if (Storage.HasUnreadStore) Storage.HoldProfileSaves(Storage.SaveFile.LoadFailure == StoreLoadFailure.Unreadable
+                ? "the save file cannot be read" : "the settings, which hold a copy of it, cannot be read");
             SaveData();
         }
         callBack?.Invoke();

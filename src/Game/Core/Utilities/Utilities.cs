@@ -51,14 +51,20 @@ public static class Utilities
     /// <summary>
     /// A stat at level <paramref name="lv"/> on a curve from <paramref name="min"/> at level 1 to
     /// <paramref name="max"/> at <paramref name="lv_Max"/>, rounded half up at three decimals.
-    /// (10, 100, 10, 5, 2) gives 28. <paramref name="lv_Max"/> must be at least 2.
+    /// (10, 100, 10, 5, 2) gives 28. A level outside 1..<paramref name="lv_Max"/> takes the nearer end's
+    /// value, a curve of one level is all <paramref name="max"/>, and the result is clamped to the int range.
     /// </summary>
     public static int CalculatorStat(int min, int max, int lv_Max, int lv, float factor)
     {
-        float t = (float)(lv - 1) / (lv_Max - 1);
-        float v = (MathF.Pow(t, factor) * (max - min) + min) * 1000f;
-        int m = (int)MathF.Round(v, MidpointRounding.ToEven);
-        return m / 1000 + (m % 1000 >= 500 ? 1 : 0);
+        // Long and double throughout: the span of two ints and a stat in thousandths both overflow an int.
+        long span = (long)lv_Max - 1;
+        double t = span <= 0 ? 1.0 : Math.Clamp(((long)lv - 1) / (double)span, 0.0, 1.0);
+        double v = (Math.Pow(t, factor) * ((long)max - min) + min) * 1000.0;
+        if (double.IsNaN(v)) return min;
+        // Beyond a long's range the clamp below decides anyway.
+        double m = Math.Round(Math.Clamp(v, -1e15, 1e15), MidpointRounding.ToEven);
+        double rounded = Math.Floor((m + 500.0) / 1000.0);
+        return (int)Math.Clamp(rounded, int.MinValue, int.MaxValue);
     }
 
     /// <summary><paramref name="length"/> + 1 random symbols, "KX", then the first ten digits of the local clock's ticks.</summary>

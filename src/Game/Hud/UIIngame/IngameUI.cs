@@ -163,6 +163,7 @@ public sealed partial class IngameUI : Component, IPlayerHud, IEnemyWarnings, II
             foreach (SceneObject hint in coverKeyHints) hint.SetActive(false);
         }
         LendWaitingGunIcons();
+        SaveNotice.AddTo(Transform);
     }
 
     // Runs the first time the display is switched on, so it follows the director of its own battle.

@@ -54,6 +54,7 @@ public sealed class HomeView : BaseView
         // The face on show is the action it offers: the mute face mutes.
         btn_mute?.OnClick.AddListener(() => OnSound(true));
         btn_sound?.OnClick.AddListener(() => OnSound(false));
+        SaveNotice.AddTo(Transform);
     }
 
     protected override void OnEnable()

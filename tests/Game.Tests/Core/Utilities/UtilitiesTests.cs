@@ -19,6 +19,22 @@ public class UtilitiesTests
         Assert.Equal(expected, Util.CalculatorStat(min, max, lvMax, lv, factor));
 
     [Theory]
+    [InlineData(0, 3_000_000, 10, 10, 1f, 3_000_000)]                         // above a million the thousandths overflowed an int
+    [InlineData(0, int.MaxValue, 2, 2, 1f, int.MaxValue)]
+    [InlineData(int.MinValue, int.MaxValue, 2, 1, 1f, int.MinValue)]
+    [InlineData(int.MinValue, int.MaxValue, 2, 2, 1f, int.MaxValue)]         // the span of the two ends is beyond an int
+    [InlineData(int.MinValue, int.MaxValue, 3, 2, 1f, 0)]                    // -0.5 rounds up
+    [InlineData(int.MaxValue, int.MinValue, 2, 2, 1f, int.MinValue)]         // a falling curve
+    [InlineData(-10, -100, 10, 5, 2f, -28)]
+    [InlineData(0, int.MaxValue, int.MaxValue, int.MaxValue, 1f, int.MaxValue)]
+    [InlineData(0, 100, 10, int.MinValue, 1f, 0)]                            // below level 1: the first level
+    [InlineData(0, 100, 10, int.MaxValue, 0.5f, 100)]                        // above the top: the top level
+    [InlineData(0, 100, 1, 1, 2f, 100)]                                      // a curve of one level
+    [InlineData(0, 100, int.MinValue, 5, 1f, 100)]
+    public void CalculatorStat_holds_at_the_ends_of_the_int_range(int min, int max, int lvMax, int lv, float factor, int expected) =>
+        Assert.Equal(expected, Util.CalculatorStat(min, max, lvMax, lv, factor));
+
+    [Theory]
     [InlineData(0, "00:00:00")]
     [InlineData(59, "00:00:59")]
     [InlineData(3600, "01:00:00")]
