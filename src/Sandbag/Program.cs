@@ -5,13 +5,14 @@ using Sandbag.Engine.Content;
 using Sandbag.Engine.Diagnostics;
 using Sandbag.Engine.RaylibBackend;
 using Sandbag.Engine.Rendering;
+using Sandbag.Engine.Storage;
 
 namespace Sandbag;
 
 public static class Program
 {
     const string Usage = """
-        Usage: Sandbag [--scene NAME] [--frames N] [--screenshot PATH] [--width W] [--height H] [--fps] [--uncapped] [--autoplay]
+        Usage: Sandbag [--scene NAME] [--frames N] [--screenshot PATH] [--width W] [--height H] [--fps] [--uncapped] [--autoplay] [--debug-log]
           --scene NAME       open this scene (a build scene or an address) instead of the boot scene
           --frames N         quit after N frames
           --screenshot PATH  save the last frame as a PNG, then quit (after 120 frames unless --frames is given)
@@ -20,7 +21,14 @@ public static class Program
           --fps              show the frame rate
           --uncapped         draw as fast as possible and log the frame times when the window closes
           --autoplay         the battles play themselves: aim, fire, reload, take the first reward
+          --debug-log        also write the developers' debug lines to the log (or set SANDBAG_DEBUG_LOG=1)
         """;
+
+    /// <summary>Set to 1 (or true) to write debug lines to the log, like --debug-log.</summary>
+    const string DebugLogVariable = "SANDBAG_DEBUG_LOG";
+
+    /// <summary>Exit code when no window can open (no display, no OpenGL 3.3).</summary>
+    const int NoWindowExitCode = 3;
 
     const int DefaultScreenshotFrames = 120;
 
@@ -29,21 +37,40 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        if (!TryParse(args, out WindowOptions options, out string? scene, out bool autoplay, out string? error))
+        if (args is [DisplayProbe.ChildSwitch]) return DisplayProbe.RunChild();
+        if (!TryParse(args, out WindowOptions options, out string? scene, out bool autoplay, out bool debugLog, out string? error))
         {
             if (error is not null) Console.Error.WriteLine(error);
             Console.Error.WriteLine(Usage);
             return error is null ? 0 : 2;
         }
+        debugLog |= Environment.GetEnvironmentVariable(DebugLogVariable) is "1" or "true";
 
-        string logPath = LogFilePath();
-        using var logFile = new FileLogSink(logPath);
-        var logger = new Logger(new ConsoleLogSink(), logFile);
+        string logPath;
+        try
+        {
+            logPath = Path.Combine(UserDirectories.ForCurrentUser().LogDirectory, "sandbag.log");
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            return 1;
+        }
+        using var logFile = new FileLogSink(logPath, keepPrevious: FileLogSink.PreviousPath(logPath));
+        var logger = new Logger(new ConsoleLogSink(), logFile) { MinimumLevel = debugLog ? LogLevel.Debug : LogLevel.Info };
+        logger.Info(BuildStamp.Header(typeof(Program).Assembly));
+        // Whatever kills the process, the log says what it was before the runtime ends it.
+        AppDomain.CurrentDomain.UnhandledException += (_, e) => logger.Error($"Sandbag stopped on an unhandled error: {e.ExceptionObject}");
         try
         {
             ulong seed = (ulong)DateTime.UtcNow.Ticks;
+            logger.Info($"Log {logPath}; seed {seed}");
+            if (DisplayProbe.FindProblem(logger) is { } noWindow)
+            {
+                logger.Error(noWindow);
+                return NoWindowExitCode;
+            }
             var world = new World(seed, logger);
-            logger.Info($"Sandbag starting; seed {seed}; log {logPath}");
             RenderSystem.Install(world);
             SceneLoader scenes = SceneLoader.Of(world);
             scene ??= scenes.BuildScenes.FirstOrDefault(s => s.BuildIndex == BootSceneIndex)?.Name;
@@ -56,7 +83,14 @@ public static class Program
                 return 1;
             if (autoplay) AutopilotDriver.Install(world);
             var window = new WindowHost(world, options);
-            return window.Run() ? 0 : 1;
+            bool ran = window.Run();
+            // A failure the game showed on screen ends the run as a failure once the player has read it.
+            if (ExitStatus.Of(world) is { Failed: true } status)
+            {
+                logger.Error($"Sandbag closed after a failed start-up: {status.FailureReason}");
+                return status.Code;
+            }
+            return ran ? 0 : 1;
         }
         catch (Exception e)
         {
@@ -65,22 +99,13 @@ public static class Program
         }
     }
 
-    /// <summary>$XDG_STATE_HOME/sandbag/sandbag.log, else ~/.local/state/sandbag/sandbag.log.</summary>
-    static string LogFilePath()
-    {
-        string? state = Environment.GetEnvironmentVariable("XDG_STATE_HOME");
-        string root = !string.IsNullOrEmpty(state) && Path.IsPathRooted(state)
-            ? state
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "state");
-        return Path.Combine(root, "sandbag", "sandbag.log");
-    }
-
     /// <summary>False with a null error for --help.</summary>
-    static bool TryParse(string[] args, out WindowOptions options, out string? scene, out bool autoplay, out string? error)
+    static bool TryParse(string[] args, out WindowOptions options, out string? scene, out bool autoplay, out bool debugLog, out string? error)
     {
         options = new WindowOptions();
         scene = null;
         autoplay = false;
+        debugLog = false;
         error = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -89,6 +114,7 @@ public static class Program
             if (arg == "--fps") { options = options with { ShowFps = true }; continue; }
             if (arg == "--uncapped") { options = options with { Uncapped = true }; continue; }
             if (arg == "--autoplay") { autoplay = true; continue; }
+            if (arg == "--debug-log") { debugLog = true; continue; }
             if (arg is not ("--scene" or "--frames" or "--screenshot" or "--width" or "--height"))
             {
                 error = $"Unknown option '{arg}'.";
