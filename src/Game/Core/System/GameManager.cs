@@ -129,7 +129,7 @@ public sealed class GameManager : SingletonMono<GameManager>
         }
         int battleId = DataAPIController.HasInstance ? DataAPIController.instance.battle_id : configMission.battle_id;
         director.SetupMisison(battleId, configMission.mission_detail_id);
-        World.Logger.Info("@@@@@@@@@@@@@ remember fix this code");
+        World.Logger.Debug("@@@@@@@@@@@@@ remember fix this code");
         director.StartMission();
     }
 

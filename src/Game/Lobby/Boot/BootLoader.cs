@@ -90,8 +90,8 @@ public sealed class BootLoader : Component
     // Step 5: the lobby is in while the loading screen is still up. The sign-in is not waited for.
     void OnLobbyLoaded()
     {
-        World.Logger.Info(LobbyDoneLog);
-        GameServiceManager.instance.Init(signedIn => World.Logger.Info(GameServiceLog + (signedIn ? "True" : "False")));
+        World.Logger.Debug(LobbyDoneLog);
+        GameServiceManager.instance.Init(signedIn => World.Logger.Debug(GameServiceLog + (signedIn ? "True" : "False")));
         ViewManager.instance.SwitchView(ViewIndex.HomeView);
     }
 }
