@@ -169,9 +169,20 @@ public sealed class UiRenderer : IDisposable
         {
             int cp = text[i];
             if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length) cp = char.ConvertToUtf32(text[i], text[++i]);
-            if (cp != ' ') DrawTextCodepoint(font, cp, new Vector2(MathF.Round(x), top), drawSize, color);
+            if (cp > 126 && !_fonts.CanDraw(cp))
+                _world.Logger.WarningOnce($"ui-glyph-{cp}", $"{FontLibrary.MissingGlyphWarning} U+{cp:X4} with its font; it shows as a box or '?'.");
+            if (_fonts.DrawsAsSymbol(cp)) DrawSymbol(cp, new Vector2(MathF.Round(x), top), drawSize, color);
+            else if (cp != ' ') DrawTextCodepoint(font, cp, new Vector2(MathF.Round(x), top), drawSize, color);
             x += metrics.Advance(cp, c.FontSize);
         }
+    }
+
+    void DrawSymbol(int codepoint, Vector2 topLeft, float drawSize, RlColor color)
+    {
+        Texture2D symbol = _fonts.Symbol(codepoint, (int)MathF.Round(drawSize));
+        float scale = drawSize / symbol.Height;
+        DrawTexturePro(symbol, new Rectangle(0, 0, symbol.Width, symbol.Height),
+            new Rectangle(topLeft.X, topLeft.Y, symbol.Width * scale, drawSize), Vector2.Zero, 0f, color);
     }
 
     public void Dispose()

@@ -43,11 +43,16 @@ public sealed class Logger
     public void Error(string text) => Write(LogLevel.Error, text);
 
     /// <summary>Logs an error only the first time its key is seen (missing assets, repeated faults).</summary>
-    public void ErrorOnce(string key, string text)
+    public void ErrorOnce(string key, string text) => Once(key, LogLevel.Error, text);
+
+    /// <summary>Logs a warning only the first time its key is seen.</summary>
+    public void WarningOnce(string key, string text) => Once(key, LogLevel.Warning, text);
+
+    void Once(string key, LogLevel level, string text)
     {
         bool first;
         lock (_gate) first = _onceKeys.Add(key);
-        if (first) Error(text);
+        if (first) Write(level, text);
     }
 
     public void Write(LogLevel level, string text)
