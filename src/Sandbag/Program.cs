@@ -27,6 +27,9 @@ public static class Program
     /// <summary>Set to 1 (or true) to write debug lines to the log, like --debug-log.</summary>
     const string DebugLogVariable = "SANDBAG_DEBUG_LOG";
 
+    /// <summary>Reads the content from this folder instead of the one next to the game (for trying edited content).</summary>
+    const string ContentVariable = "SANDBAG_CONTENT";
+
     /// <summary>Exit code when no window can open (no display, no OpenGL 3.3).</summary>
     const int NoWindowExitCode = 3;
 
@@ -71,6 +74,16 @@ public static class Program
                 return NoWindowExitCode;
             }
             var world = new World(seed, logger);
+            if (Environment.GetEnvironmentVariable(ContentVariable) is { Length: > 0 } content)
+            {
+                if (!Directory.Exists(content))
+                {
+                    logger.Error($"{ContentVariable} names {content}, which is not a folder.");
+                    return 1;
+                }
+                Resources.Of(world).ContentRoot = Path.GetFullPath(content);
+                logger.Info($"Content from {Resources.Of(world).ContentRoot}");
+            }
             RenderSystem.Install(world);
             SceneLoader scenes = SceneLoader.Of(world);
             scene ??= scenes.BuildScenes.FirstOrDefault(s => s.BuildIndex == BootSceneIndex)?.Name;

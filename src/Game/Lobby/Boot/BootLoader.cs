@@ -1,5 +1,6 @@
 using System.Collections;
 using Sandbag.Engine;
+using Sandbag.Engine.Diagnostics;
 using Sandbag.Game.Core;
 using Sandbag.Game.Missions;
 
@@ -50,6 +51,7 @@ public sealed class BootLoader : Component
         {
             string reason = init.Exception?.GetBaseException().Message ?? "it was cancelled";
             World.Logger.Error($"BootLoader: the online services could not be initialised ({reason}); start-up stopped.");
+            ShowFailure($"The online services could not be initialised: {reason}.");
             yield break;
         }
         StartRoutine(OnStartRoutine, OnStart());
@@ -67,10 +69,25 @@ public sealed class BootLoader : Component
         if (tables is null)
         {
             World.Logger.Error("BootLoader: the boot scene has no configuration loader; start-up stopped.");
+            ShowFailure("The boot scene has no configuration loader.");
             yield break;
         }
         tables.callBack = OnConfigLoaded;
+        // The loader has logged the reason; the player must see it too, not a black window.
+        tables.LoadFailed -= ShowFailure;
+        tables.LoadFailed += ShowFailure;
         tables.StartRoutine(nameof(ConfigManager.ProgressLoadConfig), tables.ProgressLoadConfig());
+    }
+
+    /// <summary>The screen that shows why start-up stopped; null while it goes on.</summary>
+    public BootErrorScreen? errorScreen;
+
+    // Stays up until the player closes the window; the run then ends as a failure.
+    void ShowFailure(string message)
+    {
+        ExitStatus.Of(World).Fail(message);
+        if (errorScreen.IsAlive()) return;
+        errorScreen = BootErrorScreen.Show(World, message);
     }
 
     // Step 3.
