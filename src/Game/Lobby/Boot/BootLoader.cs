@@ -23,6 +23,9 @@ public sealed class BootLoader : Component
     public const string LobbyDoneLog = " ------ LoadSceneBufferDone!------";
     public const string GameServiceLog = " ------ init game service is ------> ";
 
+    /// <summary>The player's log marks where start-up ended well.</summary>
+    public const string StartupDoneLog = "Start-up done: the lobby is up.";
+
     /// <summary>The profile access layer the whole run uses; made here when the scene gives none.</summary>
     public DataAPIController? dataAPIController;
 
@@ -108,6 +111,7 @@ public sealed class BootLoader : Component
     void OnLobbyLoaded()
     {
         World.Logger.Debug(LobbyDoneLog);
+        World.Logger.Info(StartupDoneLog);
         GameServiceManager.instance.Init(signedIn => World.Logger.Debug(GameServiceLog + (signedIn ? "True" : "False")));
         ViewManager.instance.SwitchView(ViewIndex.HomeView);
     }
