@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -78,10 +77,11 @@ public static unsafe class DisplayProbe
     {
         string? exe = Environment.ProcessPath;
         if (string.IsNullOrEmpty(exe)) return null;
-        string? assembly = Assembly.GetEntryAssembly()?.Location;
+        // Under the .NET host the first argument is the game's assembly, as the host was given it.
+        string assembly = Environment.GetCommandLineArgs()[0];
         bool viaHost = Path.GetFileNameWithoutExtension(exe).Equals("dotnet", StringComparison.OrdinalIgnoreCase);
         if (!viaHost) return (exe, [ChildSwitch]);
-        return string.IsNullOrEmpty(assembly) ? null : (exe, [assembly, ChildSwitch]);
+        return string.IsNullOrEmpty(assembly) || !File.Exists(assembly) ? null : (exe, [Path.GetFullPath(assembly), ChildSwitch]);
     }
 
     static string? RunChild((string File, string[] Args) command, Logger logger)
