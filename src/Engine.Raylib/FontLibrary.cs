@@ -35,7 +35,7 @@ public sealed unsafe class FontLibrary : IDisposable
     readonly HashSet<int> _atlasCodepoints = UiGlyphs.Codepoints.ToHashSet();
     readonly Logger _logger;
     readonly UiTrueTypeMetrics? _metrics;
-    readonly IFontMetrics _fallbackMetrics;
+    readonly IFontMetrics _layoutMetrics;
 
     public FontLibrary(Logger logger, string? fontPath = null, string? boldFontPath = null)
     {
@@ -50,7 +50,7 @@ public sealed unsafe class FontLibrary : IDisposable
                 : $"{BuiltInFontWarning}: {RegularPath} could not be read; the UI uses Raylib's built-in font.");
             RegularPath = BoldPath = null;
         }
-        _fallbackMetrics = new BuiltInMetrics(GetFontDefault());
+        _layoutMetrics = _metrics is null ? new BuiltInMetrics(GetFontDefault()) : new WithSymbols(_metrics, _atlasCodepoints);
     }
 
     /// <summary>True when no TrueType file could be used.</summary>
@@ -61,7 +61,7 @@ public sealed unsafe class FontLibrary : IDisposable
     public string? BoldPath { get; }
 
     /// <summary>Metrics that match what <see cref="Get"/> draws; install them in the world.</summary>
-    public IFontMetrics Metrics => (IFontMetrics?)_metrics ?? _fallbackMetrics;
+    public IFontMetrics Metrics => _layoutMetrics;
 
     /// <summary>The font for an em size in pixels, and the pixel size to draw it at.</summary>
     public (Font Font, float DrawSize) Get(float emPixels, bool bold = false)
@@ -86,9 +86,22 @@ public sealed unsafe class FontLibrary : IDisposable
         return (font, pixels);
     }
 
-    /// <summary>True when this codepoint is drawn as a painted symbol: the built-in font is in use and lacks it.</summary>
+    /// <summary>True when this codepoint is drawn as a painted symbol: the font in use lacks it.</summary>
     public bool DrawsAsSymbol(int codepoint) =>
-        _metrics is null && codepoint > 126 && SymbolGlyphs.Has(codepoint) && !BuiltInHas(GetFontDefault(), codepoint);
+        codepoint > 126 && SymbolGlyphs.Has(codepoint) &&
+        (_metrics is null ? !BuiltInHas(GetFontDefault(), codepoint) : !InAtlas(_metrics, _atlasCodepoints, codepoint));
+
+    static bool InAtlas(UiTrueTypeMetrics metrics, HashSet<int> atlas, int codepoint) => atlas.Contains(codepoint) && metrics.HasGlyph(codepoint);
+
+    /// <summary>
+    /// The em box a painted symbol fills, from the size text is laid out at and the size its font is drawn
+    /// at: the built-in font's glyphs fill their whole box, a TrueType face's em sits in the middle of its line.
+    /// </summary>
+    public (int EmPixels, float TopOffset) SymbolBox(float emPixels, float drawSize)
+    {
+        if (_metrics is null) return ((int)MathF.Round(drawSize), 0f);
+        return ((int)MathF.Round(emPixels), (drawSize - emPixels) / 2f);
+    }
 
     /// <summary>The painted symbol one em of <paramref name="pixels"/> tall, as wide as its advance.</summary>
     public Texture2D Symbol(int codepoint, int pixels)
@@ -108,8 +121,8 @@ public sealed unsafe class FontLibrary : IDisposable
     public bool CanDraw(int codepoint)
     {
         if (codepoint is >= 32 and < 127) return true;
-        if (_metrics is null) return DrawsAsSymbol(codepoint) || BuiltInHas(GetFontDefault(), codepoint);
-        return _atlasCodepoints.Contains(codepoint) && _metrics.HasGlyph(codepoint);
+        if (DrawsAsSymbol(codepoint)) return true;
+        return _metrics is null ? BuiltInHas(GetFontDefault(), codepoint) : InAtlas(_metrics, _atlasCodepoints, codepoint);
     }
 
     /// <summary>The warning logged, once per codepoint, when a text needs a glyph nobody can draw.</summary>
@@ -165,6 +178,19 @@ public sealed unsafe class FontLibrary : IDisposable
         foreach (Font f in _fonts.Values) UnloadFont(f);
         _fonts.Clear();
         UnloadSymbols();
+    }
+
+    /// <summary>A TrueType face's metrics, with the painted symbols' advances for the symbols it lacks.</summary>
+    sealed class WithSymbols(UiTrueTypeMetrics face, HashSet<int> atlas) : IFontMetrics
+    {
+        public float LineHeight => face.LineHeight;
+        public float Ascent => face.Ascent;
+        public bool HasGlyph(int codepoint) => face.HasGlyph(codepoint) || SymbolGlyphs.Has(codepoint);
+
+        public float Advance(int codepoint, float size) =>
+            codepoint > 126 && SymbolGlyphs.Has(codepoint) && !InAtlas(face, atlas, codepoint)
+                ? SymbolGlyphs.Advance(codepoint) * size
+                : face.Advance(codepoint, size);
     }
 
     /// <summary>

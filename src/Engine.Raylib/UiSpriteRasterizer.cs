@@ -111,8 +111,13 @@ internal static class UiSpriteRasterizer
                 float x = at.X;
                 foreach (char c in s.Text!)
                 {
-                    if (fonts.DrawsAsSymbol(c)) PaintSymbol(ref layer, c, new Vector2(MathF.Round(x), MathF.Round(at.Y)), (int)drawSize);
-                    else ImageDrawTextEx(ref layer, font, c.ToString(), new Vector2(MathF.Round(x), MathF.Round(at.Y)), (int)drawSize, 0f, white);
+                    if (fonts.DrawsAsSymbol(c))
+                    {
+                        (int em, float offset) = fonts.SymbolBox(s.Size * Supersample, drawSize);
+                        PaintSymbol(ref layer, c, new Vector2(MathF.Round(x), MathF.Round(at.Y + offset)), em);
+                    }
+                    else
+                        ImageDrawTextEx(ref layer, font, c.ToString(), new Vector2(MathF.Round(x), MathF.Round(at.Y)), (int)drawSize, 0f, white);
                     x += fonts.Metrics.Advance(c, s.Size * Supersample);
                 }
                 break;

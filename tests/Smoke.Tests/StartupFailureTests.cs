@@ -61,20 +61,31 @@ public sealed class StartupFailureTests
         Assert.True(light > image.Width * image.Height / 400, $"the error text is missing ({screenshot})");
     }
 
-    [WindowFact]
-    public void Without_any_TrueType_font_the_UI_still_draws_every_symbol_it_uses()
+    // DejaVu's extra-light face has letters but none of the interface's symbols.
+    const string ThinFace = "/usr/share/fonts/truetype/dejavu/DejaVuSans-ExtraLight.ttf";
+
+    [WindowTheory]
+    [InlineData("built-in-font")]
+    [InlineData("thin-face")]
+    public void A_font_without_the_interfaces_symbols_still_draws_every_one_of_them(string name)
     {
         string emptyFonts = Path.Combine(GameProcess.OutputDir, "no-fonts");
         Directory.CreateDirectory(emptyFonts);
-        string screenshot = Path.Combine(GameProcess.OutputDir, "briefing-built-in-font.png");
+        if (name == "thin-face" && !File.Exists(ThinFace)) return;
+        string screenshot = Path.Combine(GameProcess.OutputDir, $"briefing-{name}.png");
         File.Delete(screenshot);
         // The briefing holds the close cross, the play and change arrows and the star quests.
-        GameProcess.Result run = GameProcess.Run("built-in-font",
-            new Dictionary<string, string?> { [FontLibrary.FontFoldersEnvironmentVariable] = emptyFonts, [FontLibrary.FontEnvironmentVariable] = null, ["SANDBAG_SCRIPT"] = "briefing" },
-            "--scene", "MenuGallery", "--frames", "200", "--screenshot", screenshot);
+        var environment = new Dictionary<string, string?> { ["SANDBAG_SCRIPT"] = "briefing" };
+        if (name == "built-in-font")
+        {
+            environment[FontLibrary.FontFoldersEnvironmentVariable] = emptyFonts;
+            environment[FontLibrary.FontEnvironmentVariable] = null;
+        }
+        else environment[FontLibrary.FontEnvironmentVariable] = ThinFace;
+        GameProcess.Result run = GameProcess.Run(name, environment, "--scene", "MenuGallery", "--frames", "200", "--screenshot", screenshot);
 
         Assert.True(run.ExitCode == 0, $"Sandbag exited with {run.ExitCode}:\n{run.Output}");
-        Assert.Contains(GameProcess.LinesAt(run.Log, "WARNING"), l => l.StartsWith(FontLibrary.BuiltInFontWarning, StringComparison.Ordinal));
+        Assert.Equal(name == "built-in-font", run.Log.Contains(FontLibrary.BuiltInFontWarning));
         Assert.DoesNotContain(FontLibrary.MissingGlyphWarning, run.Log);
         Assert.Empty(GameProcess.LinesAt(run.Log, "ERROR"));
         Assert.True(File.Exists(screenshot), run.Output);
