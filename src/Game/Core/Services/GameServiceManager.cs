@@ -89,7 +89,7 @@ public sealed class GameServiceManager : KXSingletonMono<GameServiceManager>
     {
         if (!CheckGSAvailable()) return;
         // The profile holds the ids the server trusts; its size is enough for the log.
-        World.Logger.Info($"game service  save data cloud: {stringValue.Length} characters");
+        World.Logger.Debug($"game service  save data cloud: {stringValue.Length} characters");
         Guard(() =>
         {
             Platform.SetCloudValue(CloudKey, stringValue);
@@ -113,7 +113,7 @@ public sealed class GameServiceManager : KXSingletonMono<GameServiceManager>
     /// <summary>Reports the achievement as complete.</summary>
     public void ReportArchievement(string achievementId) => Guard(() =>
         Platform.ReportAchievementProgress(achievementId, 100.0, error =>
-            World.Logger.Info(error is null
+            World.Logger.Debug(error is null
                 ? "Request to submit progress finished successfully."
                 : "Request to submit progress failed with error. Error: " + error)));
 
@@ -161,7 +161,7 @@ public sealed class GameServiceManager : KXSingletonMono<GameServiceManager>
 
     void OnUserChange(string userId) => World.Logger.Debug("OnUserChange");
 
-    void OnSavedDataChange(string reason) => World.Logger.Info("OnSavedDataChange " + reason);
+    void OnSavedDataChange(string reason) => World.Logger.Debug("OnSavedDataChange " + reason);
 
     void OnSynchronizeComplete(bool success)
     {
