@@ -59,15 +59,27 @@ public static class Program
             Console.Error.WriteLine($"error: {e.Message}");
             return 1;
         }
-        using var logFile = new FileLogSink(logPath, keepPrevious: FileLogSink.PreviousPath(logPath));
-        var logger = new Logger(new ConsoleLogSink(), logFile) { MinimumLevel = debugLog ? LogLevel.Debug : LogLevel.Info };
+        FileLogSink? logFile = null;
+        string? logProblem = null;
+        try
+        {
+            logFile = new FileLogSink(logPath, keepPrevious: FileLogSink.PreviousPath(logPath));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A read-only home, or another copy of the game holding the file: play on, logging to the console.
+            logProblem = $"The log file {logPath} cannot be written ({e.Message}); logging to the console only.";
+        }
+        using FileLogSink? ownedLogFile = logFile;
+        var logger = new Logger(logFile is null ? [new ConsoleLogSink()] : [new ConsoleLogSink(), logFile]) { MinimumLevel = debugLog ? LogLevel.Debug : LogLevel.Info };
         logger.Info(BuildStamp.Header(typeof(Program).Assembly));
+        if (logProblem is not null) logger.Warning(logProblem);
         // Whatever kills the process, the log says what it was before the runtime ends it.
         AppDomain.CurrentDomain.UnhandledException += (_, e) => logger.Error($"Sandbag stopped on an unhandled error: {e.ExceptionObject}");
         try
         {
             ulong seed = (ulong)DateTime.UtcNow.Ticks;
-            logger.Info($"Log {logPath}; seed {seed}");
+            logger.Info(logFile is null ? $"Seed {seed}" : $"Log {logPath}; seed {seed}");
             if (DisplayProbe.FindProblem(logger) is { } noWindow)
             {
                 logger.Error(noWindow);
