@@ -23,9 +23,15 @@ public static unsafe class RaylibTraceLog
     /// <summary>Sends every later message to <paramref name="logger"/>; the last call wins.</summary>
     public static void Install(Logger logger)
     {
-        lock (Gate) _logger = logger;
+        UseLogger(logger);
         Raylib.SetTraceLogLevel(TraceLogLevel.Info);
         Raylib.SetTraceLogCallback(&OnMessage);
+    }
+
+    /// <summary>Where later messages go, without touching the native library.</summary>
+    public static void UseLogger(Logger logger)
+    {
+        lock (Gate) _logger = logger;
     }
 
     public static LogLevel LevelOf(TraceLogLevel level) => level switch

@@ -59,7 +59,7 @@ public sealed class StartupDiagnosticsTests
     public void Window_library_messages_land_at_matching_levels_and_the_device_lines_are_kept()
     {
         var capture = new CaptureLogSink();
-        RaylibTraceLog.Install(new Logger(capture) { MinimumLevel = LogLevel.Debug });
+        RaylibTraceLog.UseLogger(new Logger(capture) { MinimumLevel = LogLevel.Debug });
         RaylibTraceLog.ResetDeviceInfo();
 
         RaylibTraceLog.Receive(TraceLogLevel.Info, "GL: OpenGL device information:");
