@@ -61,7 +61,7 @@ internal static class BootScenarios
         try
         {
             var sink = new LobbyDoneSink();
-            var world = new World(seed: 1, logger: new Logger(sink));
+            var world = new World(seed: 1, logger: new Logger(sink) { MinimumLevel = LogLevel.Debug });
             GameStorage.Install(world, new UserDirectories(Path.Combine(root, "config"), Path.Combine(root, "data")));
             RenderSystem.Install(world);
             DataTrigger.dicOnValueChange.Clear();

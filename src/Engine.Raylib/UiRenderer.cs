@@ -169,9 +169,21 @@ public sealed class UiRenderer : IDisposable
         {
             int cp = text[i];
             if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length) cp = char.ConvertToUtf32(text[i], text[++i]);
-            if (cp != ' ') DrawTextCodepoint(font, cp, new Vector2(MathF.Round(x), top), drawSize, color);
+            if (cp > 126 && !_fonts.CanDraw(cp))
+                _world.Logger.WarningOnce($"ui-glyph-{cp}", $"{FontLibrary.MissingGlyphWarning} U+{cp:X4} with its font; it shows as a box or '?'.");
+            if (_fonts.DrawsAsSymbol(cp)) DrawSymbol(cp, MathF.Round(x), top, c.FontSize, drawSize, color);
+            else if (cp != ' ') DrawTextCodepoint(font, cp, new Vector2(MathF.Round(x), top), drawSize, color);
             x += metrics.Advance(cp, c.FontSize);
         }
+    }
+
+    void DrawSymbol(int codepoint, float x, float top, float emPixels, float drawSize, RlColor color)
+    {
+        (int em, float offset) = _fonts.SymbolBox(emPixels, drawSize);
+        Texture2D symbol = _fonts.Symbol(codepoint, em);
+        float scale = (float)em / symbol.Height;
+        DrawTexturePro(symbol, new Rectangle(0, 0, symbol.Width, symbol.Height),
+            new Rectangle(x, MathF.Round(top + offset), symbol.Width * scale, em), Vector2.Zero, 0f, color);
     }
 
     public void Dispose()

@@ -111,13 +111,27 @@ internal static class UiSpriteRasterizer
                 float x = at.X;
                 foreach (char c in s.Text!)
                 {
-                    ImageDrawTextEx(ref layer, font, c.ToString(), new Vector2(MathF.Round(x), MathF.Round(at.Y)), (int)drawSize, 0f, white);
+                    if (fonts.DrawsAsSymbol(c))
+                    {
+                        (int em, float offset) = fonts.SymbolBox(s.Size * Supersample, drawSize);
+                        PaintSymbol(ref layer, c, new Vector2(MathF.Round(x), MathF.Round(at.Y + offset)), em);
+                    }
+                    else
+                        ImageDrawTextEx(ref layer, font, c.ToString(), new Vector2(MathF.Round(x), MathF.Round(at.Y)), (int)drawSize, 0f, white);
                     x += fonts.Metrics.Advance(c, s.Size * Supersample);
                 }
                 break;
             }
         }
         return layer;
+    }
+
+    static void PaintSymbol(ref RlImage layer, int codepoint, Vector2 topLeft, int pixels)
+    {
+        RlImage symbol = SymbolGlyphs.Render(codepoint, pixels);
+        ImageDraw(ref layer, symbol, new Rectangle(0, 0, symbol.Width, symbol.Height),
+            new Rectangle(topLeft.X, topLeft.Y, symbol.Width, symbol.Height), new RlColor(255, 255, 255, 255));
+        UnloadImage(symbol);
     }
 
     /// <summary>A (rounded) rectangle filled line by line from <see cref="ShapeRecipe.Fill"/> to <see cref="ShapeRecipe.Fill2"/>.</summary>

@@ -37,7 +37,8 @@ public sealed class WindowHost
     public bool Run()
     {
         RenderSystem renderSystem = RenderSystem.Install(_world);
-        SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibTraceLog.Install(_world.Logger);
+        RaylibTraceLog.ResetDeviceInfo();
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         InitWindow(_options.Width, _options.Height, _options.Title);
         if (!IsWindowReady())
@@ -45,6 +46,7 @@ public sealed class WindowHost
             _world.Logger.Error("The window could not open: no display, or no OpenGL 3.3 driver.");
             return false;
         }
+        _world.Logger.Info($"OpenGL: vendor {Known(RaylibTraceLog.GlVendor)}; renderer {Known(RaylibTraceLog.GlRenderer)}; version {Known(RaylibTraceLog.GlVersion)}");
 
         bool ok = true;
         Func<double>? previousClock = _world.Time.RealClock;
@@ -98,6 +100,8 @@ public sealed class WindowHost
         }
         return ok;
     }
+
+    static string Known(string value) => value.Length > 0 ? value : "unknown";
 
     // The first second holds loading and shader set-up; the rest is the steady cost of a frame.
     void LogFrameTimes(List<double> seconds)

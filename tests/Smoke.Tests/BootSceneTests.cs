@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sandbag.Engine.Content;
+using Sandbag.Engine.Diagnostics;
 using Sandbag.Engine.Hosting;
 using Sandbag.Engine.Rendering;
 using Sandbag.Engine.Rigs;
@@ -43,6 +44,28 @@ public sealed class BootSceneTests : IDisposable
         HumanoidRig figure = host.World.FindFirstOfType<HumanoidRig>()!;
         Vector3 seen = camera.WorldToViewportPoint(figure.Transform.Position + new Vector3(0f, 1f, 0f));
         Assert.True(seen is { Z: > 2f, X: > 0.3f and < 0.7f, Y: > 0.2f and < 0.8f }, $"the figure is at viewport {seen}");
+    }
+
+    [Fact]
+    public void A_broken_table_puts_its_message_on_the_boot_screen_and_marks_the_run_failed()
+    {
+        var host = new HeadlessHost();
+        GameStorage.Install(host.World, new UserDirectories(Path.Combine(_root, "config"), Path.Combine(_root, "data")));
+        Resources.Of(host.World).ContentRoot = BrokenContent.Copy("broken-table-headless");
+
+        Assert.True(SceneLoader.Of(host.World).LoadSceneNow("Boot"));
+        Assert.True(host.StepUntil(() => ExitStatus.Of(host.World).Failed, 10f), "start-up never stopped: " + string.Join(" | ", host.Log.Errors));
+        host.StepSeconds(2f);
+
+        BootErrorScreen screen = Assert.Single(host.World.FindAllOfType<BootErrorScreen>());
+        Assert.Contains(BrokenContent.Where, screen.Message);
+        Assert.Contains(BrokenContent.What, screen.Message);
+        Assert.True(screen.message!.IsActiveAndEnabled);
+        Assert.Equal(screen.Message, ExitStatus.Of(host.World).FailureReason);
+        Assert.NotEqual(0, ExitStatus.Of(host.World).Code);
+        // It stays in the boot scene: nothing goes on to the lobby behind the message.
+        Assert.Equal("Boot", SceneLoader.Of(host.World).ActiveSceneName);
+        Assert.DoesNotContain(host.Log.Lines, l => l.Text == BootLoader.StartupDoneLog);
     }
 
     public void Dispose()

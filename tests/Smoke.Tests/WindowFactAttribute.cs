@@ -9,3 +9,13 @@ public sealed class WindowFactAttribute : FactAttribute
             Skip = "Needs a display: DISPLAY is not set. Run under a virtual screen, e.g. `xvfb-run -a dotnet test`, or `bash .ci/run`.";
     }
 }
+
+/// <summary>A table of cases that open a real window: skipped like <see cref="WindowFactAttribute"/>.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Skip = "Needs a display: DISPLAY is not set. Run under a virtual screen, e.g. `xvfb-run -a dotnet test`, or `bash .ci/run`.";
+    }
+}

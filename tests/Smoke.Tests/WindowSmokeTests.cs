@@ -1,4 +1,5 @@
-using System.Diagnostics;
+using Sandbag.Engine.RaylibBackend;
+using Sandbag.Game.Lobby;
 
 namespace Sandbag.Smoke.Tests;
 
@@ -8,14 +9,19 @@ public sealed class WindowSmokeTests
     // Enough for the start-up, the lobby's load and the home view's fade-in, at 60 frames a second or slower.
     const int BootFrames = 420;
     const int StageFrames = 90;
-    static readonly TimeSpan Timeout = TimeSpan.FromMinutes(2);
 
     [WindowFact]
     public void The_game_boots_into_the_lobby_and_its_menus_without_errors()
     {
         (string log, PngImage image, string screenshot) = Play("smoke", "--frames", BootFrames.ToString());
-        foreach (string step in new[] { " ------ load config done!------", " ------ LoadSceneBufferDone!------", " ------ init game service is ------> True" })
-            Assert.Contains(step, log);
+        // The first line is the header a bug report starts from, then the driver once the window is up.
+        string first = log.Split('\n')[0];
+        Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} INFO    Sandbag \d+\.\d+\.\d+\S*; .+; \.NET \d+", first);
+        Assert.Contains(GameProcess.LinesAt(log, "INFO"), l => l.StartsWith("OpenGL: vendor ", StringComparison.Ordinal) && !l.Contains("unknown"));
+        Assert.Contains(BootLoader.StartupDoneLog, GameProcess.LinesAt(log, "INFO"));
+        // Developers' prints stay out of a player's log.
+        Assert.DoesNotContain("@@@", log);
+        Assert.DoesNotContain("LoadSceneBufferDone", log);
 
         // Lighting, fog, text and antialiased edges give thousands of shades; a blank or unlit frame has a handful.
         int colours = Colours(image);
@@ -53,24 +59,22 @@ public sealed class WindowSmokeTests
     /// <summary>Runs the game with its own state folder, then checks the exit, the log and the screenshot it left.</summary>
     static (string Log, PngImage Image, string Screenshot) Play(string name, params string[] args)
     {
-        // Kept next to the test output so a developer can open it after the run.
-        string outputDir = Path.Combine(AppContext.BaseDirectory, "smoke-output");
-        string screenshot = Path.Combine(outputDir, name + ".png");
-        string stateDir = Path.Combine(outputDir, name + "-state");
-        Directory.CreateDirectory(outputDir);
+        string screenshot = Path.Combine(GameProcess.OutputDir, name + ".png");
         File.Delete(screenshot);
-        if (Directory.Exists(stateDir)) Directory.Delete(stateDir, recursive: true);
 
-        (int exitCode, string output) = RunGame(stateDir, [.. args, "--screenshot", screenshot]);
-        Assert.True(exitCode == 0, $"Sandbag exited with {exitCode}:\n{output}");
-        Assert.True(File.Exists(screenshot), $"No screenshot at {screenshot}:\n{output}");
+        GameProcess.Result run = GameProcess.Run(name, null, [.. args, "--screenshot", screenshot]);
+        Assert.True(run.ExitCode == 0, $"Sandbag exited with {run.ExitCode}:\n{run.Output}");
+        Assert.True(File.Exists(screenshot), $"No screenshot at {screenshot}:\n{run.Output}");
 
-        string log = File.ReadAllText(Path.Combine(stateDir, "sandbag", "sandbag.log"));
-        Assert.DoesNotContain("[error]", log);
+        Assert.Empty(GameProcess.LinesAt(run.Log, "ERROR"));
+        // CI must see what players see: the UI's own font, not the built-in fallback, and every glyph drawable.
+        Assert.Contains(GameProcess.LinesAt(run.Log, "INFO"), l => l.StartsWith("UI font: ", StringComparison.Ordinal));
+        Assert.DoesNotContain(FontLibrary.BuiltInFontWarning, run.Log);
+        Assert.DoesNotContain(FontLibrary.MissingGlyphWarning, run.Log);
 
         PngImage image = PngImage.Load(screenshot);
         Assert.True(image.Width >= 320 && image.Height >= 180, $"screenshot is only {image.Width}x{image.Height}");
-        return (log, image, screenshot);
+        return (run.Log, image, screenshot);
     }
 
     static int Colours(PngImage image)
@@ -83,36 +87,5 @@ public sealed class WindowSmokeTests
                 colours.Add(r << 16 | g << 8 | b);
             }
         return colours.Count;
-    }
-
-    static (int ExitCode, string Output) RunGame(string stateDir, params string[] args)
-    {
-        string game = Path.Combine(AppContext.BaseDirectory, "Sandbag.dll");
-        Assert.True(File.Exists(game), $"{game} was not built next to the tests.");
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
-        {
-            WorkingDirectory = AppContext.BaseDirectory,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(game);
-        foreach (string a in args) start.ArgumentList.Add(a);
-        // The run writes its log, and any settings, here rather than in the developer's own folders.
-        start.Environment["XDG_STATE_HOME"] = stateDir;
-        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(stateDir, "config");
-        start.Environment["XDG_DATA_HOME"] = Path.Combine(stateDir, "data");
-
-        using Process process = Process.Start(start) ?? throw new InvalidOperationException("Could not start the game.");
-        Task<string> stdout = process.StandardOutput.ReadToEndAsync();
-        Task<string> stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-            Assert.Fail($"Sandbag did not quit within {Timeout.TotalSeconds:0} s:\n{stdout.Result}\n{stderr.Result}");
-        }
-        process.WaitForExit();
-        return (process.ExitCode, $"{stdout.Result}\n{stderr.Result}".Trim());
     }
 }

@@ -7,7 +7,9 @@ public static class Log
 
     static Logger Current => World.CurrentOrNull?.Logger ?? Fallback;
 
+    public static void Debug(string text) => Current.Debug(text);
     public static void Info(string text) => Current.Info(text);
+    public static void Warning(string text) => Current.Warning(text);
     public static void Error(string text) => Current.Error(text);
     public static void ErrorOnce(string key, string text) => Current.ErrorOnce(key, text);
 }

@@ -8,7 +8,8 @@ public sealed class HeadlessHost
     public HeadlessHost(ulong seed = 1, float frameDelta = 1f / 60f)
     {
         Log = new CaptureLogSink();
-        World = new World(seed, new Logger(Log));
+        // Tests read every line, the developers' debug ones included.
+        World = new World(seed, new Logger(Log) { MinimumLevel = LogLevel.Debug });
         FrameDelta = frameDelta;
     }
 

@@ -1,17 +1,18 @@
 namespace Sandbag.Engine.Storage;
 
-/// <summary>Where the game keeps its settings and its player data on this machine.</summary>
+/// <summary>Where the game keeps its settings, its player data and its log on this machine.</summary>
 public sealed class UserDirectories
 {
     public const string AppFolderName = "sandbag";
 
-    /// <summary>Uses the given folders as they are; tests point these at a temp folder.</summary>
-    public UserDirectories(string settingsDirectory, string dataDirectory)
+    /// <summary>Uses the given folders as they are; tests point these at a temp folder. The log goes with the data unless told otherwise.</summary>
+    public UserDirectories(string settingsDirectory, string dataDirectory, string? logDirectory = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(settingsDirectory);
         ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
         SettingsDirectory = Path.GetFullPath(settingsDirectory);
         DataDirectory = Path.GetFullPath(dataDirectory);
+        LogDirectory = Path.GetFullPath(string.IsNullOrEmpty(logDirectory) ? dataDirectory : logDirectory);
     }
 
     /// <summary>Holds prefs.json.</summary>
@@ -19,6 +20,9 @@ public sealed class UserDirectories
 
     /// <summary>Holds save.json.</summary>
     public string DataDirectory { get; }
+
+    /// <summary>Holds sandbag.log and the previous run's log.</summary>
+    public string LogDirectory { get; }
 
     /// <summary>The platform's usual per-user folders. Nothing is created on disk.</summary>
     public static UserDirectories ForCurrentUser()
@@ -45,20 +49,26 @@ public sealed class UserDirectories
         switch (platform)
         {
             case HostPlatform.Windows:
-                // Settings roam with the account; saves stay on this machine.
+            {
+                // Settings roam with the account; saves and logs stay on this machine.
+                string local = Path.Combine(RequireFolder(specialFolder(Environment.SpecialFolder.LocalApplicationData), "LocalApplicationData"), AppFolderName);
                 return new UserDirectories(
                     Path.Combine(RequireFolder(specialFolder(Environment.SpecialFolder.ApplicationData), "ApplicationData"), AppFolderName),
-                    Path.Combine(RequireFolder(specialFolder(Environment.SpecialFolder.LocalApplicationData), "LocalApplicationData"), AppFolderName));
+                    local,
+                    Path.Combine(local, "Logs"));
+            }
             case HostPlatform.MacOS:
             {
                 // Application Support is the per-user home for both kinds of file on macOS.
-                string support = Path.Combine(RequireFolder(home, "home"), "Library", "Application Support", AppFolderName);
-                return new UserDirectories(support, support);
+                string library = Path.Combine(RequireFolder(home, "home"), "Library");
+                string support = Path.Combine(library, "Application Support", AppFolderName);
+                return new UserDirectories(support, support, Path.Combine(library, "Logs", AppFolderName));
             }
             default:
                 return new UserDirectories(
                     Path.Combine(XdgBase(environment("XDG_CONFIG_HOME"), home, ".config"), AppFolderName),
-                    Path.Combine(XdgBase(environment("XDG_DATA_HOME"), home, Path.Combine(".local", "share")), AppFolderName));
+                    Path.Combine(XdgBase(environment("XDG_DATA_HOME"), home, Path.Combine(".local", "share")), AppFolderName),
+                    Path.Combine(XdgBase(environment("XDG_STATE_HOME"), home, Path.Combine(".local", "state")), AppFolderName));
         }
     }
 
@@ -70,6 +80,6 @@ public sealed class UserDirectories
 
     static string RequireFolder(string path, string what) =>
         string.IsNullOrEmpty(path)
-            ? throw new InvalidOperationException($"The user's {what} folder is unknown; cannot place settings or saves.")
+            ? throw new InvalidOperationException($"The user's {what} folder is unknown; cannot place settings, saves or the log.")
             : path;
 }

@@ -37,7 +37,7 @@ public sealed class MissionSceneLauncher : Component
 
     IEnumerator Launch()
     {
-        World.Logger.Info($" ------ battle opened directly: starting zombie mission {missionId}");
+        World.Logger.Debug($" ------ battle opened directly: starting zombie mission {missionId}");
         ConfigManager tables = ConfigManager.instance ?? World.CreateObject("[ConfigManager]").AddComponent<ConfigManager>();
         World.KeepAcrossScenes(tables.SceneObject);
         tables.Init(static () => { });

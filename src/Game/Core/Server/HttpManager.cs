@@ -60,7 +60,7 @@ public sealed class HttpManager : SingletonMono<HttpManager>
         Uri? root = URLConfig.UsableRoot(URLConfig.ROOT_CLOUD_URL, out string? problem);
         if (root is null)
         {
-            world.Logger.Info($" ------ request {urlAdd} not sent: {problem}");
+            world.Logger.Debug($" ------ request {urlAdd} not sent: {problem}");
             world.Post(() => Deliver(world, urlAdd, HttpReply.NoResponse, failureLog, callback));
             return;
         }

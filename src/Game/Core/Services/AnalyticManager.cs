@@ -28,7 +28,7 @@ public sealed class AnalyticManager : KXSingletonMono<AnalyticManager>
     // The local services need no online start-up: collection starts before the first frame.
     protected override void Start()
     {
-        World.Logger.Info("@@@@@@@@@@@@@@ AnalyticManager init");
+        World.Logger.Debug("@@@@@@@@@@@@@@ AnalyticManager init");
         IsCollecting = true;
     }
 

@@ -6,21 +6,32 @@ namespace Sandbag.Game.Core;
 
 /// <summary>
 /// Where the analytics events go on this desktop: one JSON object per line in "analytics.log" in the data
-/// folder. A line that cannot be written is dropped with an error; nothing is thrown.
+/// folder. A line that cannot be written is dropped with an error; nothing is thrown. The file never grows
+/// past <see cref="MaxBytes"/>: when a line would take it over, it becomes "analytics.previous.log" (replacing
+/// the one before) and a fresh file starts, so at most two files' worth is kept.
 /// </summary>
 public sealed class AnalyticsLog
 {
     public const string FileName = "analytics.log";
+    public const string PreviousFileName = "analytics.previous.log";
+    public const long DefaultMaxBytes = 1024 * 1024;
 
     static readonly JsonWriterOptions Compact = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     readonly World _world;
 
-    public AnalyticsLog(World world, string path)
+    public AnalyticsLog(World world, string path, long maxBytes = DefaultMaxBytes)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, 1L);
         _world = world;
         FilePath = path;
+        MaxBytes = maxBytes;
     }
+
+    public long MaxBytes { get; }
+
+    /// <summary>Where the older lines go when the file is full.</summary>
+    public string PreviousFilePath => Path.Combine(Path.GetDirectoryName(Path.GetFullPath(FilePath))!, PreviousFileName);
 
     /// <summary>The world's log: its own <see cref="AnalyticsLog"/>, or one in the data folder of its stores.</summary>
     public static AnalyticsLog Of(World world)
@@ -68,6 +79,9 @@ public sealed class AnalyticsLog
             buffer.WriteByte((byte)'\n');
             string? folder = Path.GetDirectoryName(FilePath);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            var existing = new FileInfo(FilePath);
+            if (existing.Exists && existing.Length > 0 && existing.Length + buffer.Length > MaxBytes)
+                File.Move(FilePath, PreviousFilePath, overwrite: true);
             using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
             file.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
         }

@@ -53,7 +53,7 @@ public sealed class GameServiceManager : KXSingletonMono<GameServiceManager>
             available = Platform.IsAvailable;
             if (available && !Platform.IsSignedIn)
             {
-                World.Logger.Info("GameServices IsAuthenticated  false ");
+                World.Logger.Debug("GameServices IsAuthenticated  false ");
                 Platform.SignIn();
                 return;
             }
@@ -89,7 +89,7 @@ public sealed class GameServiceManager : KXSingletonMono<GameServiceManager>
     {
         if (!CheckGSAvailable()) return;
         // The profile holds the ids the server trusts; its size is enough for the log.
-        World.Logger.Info($"game service  save data cloud: {stringValue.Length} characters");
+        World.Logger.Debug($"game service  save data cloud: {stringValue.Length} characters");
         Guard(() =>
         {
             Platform.SetCloudValue(CloudKey, stringValue);
@@ -100,12 +100,12 @@ public sealed class GameServiceManager : KXSingletonMono<GameServiceManager>
     /// <summary>Hands the cloud copy of the profile (maybe null or empty) to <paramref name="callback"/>, exactly once; null while signed out.</summary>
     public void CheckDataCloud(Action<string?> callback)
     {
-        World.Logger.Info(" @@@@@@@@@@@@@@@@@ CheckDataCloud");
+        World.Logger.Debug(" @@@@@@@@@@@@@@@@@ CheckDataCloud");
         string? value = null;
         if (CheckGSAvailable())
         {
             Guard(() => value = Platform.GetCloudValue(CloudKey));
-            World.Logger.Info($" @@@@@@@@@@@@@@@@@ : {value?.Length ?? 0} characters");
+            World.Logger.Debug($" @@@@@@@@@@@@@@@@@ : {value?.Length ?? 0} characters");
         }
         Call(callback, value);
     }
@@ -113,7 +113,7 @@ public sealed class GameServiceManager : KXSingletonMono<GameServiceManager>
     /// <summary>Reports the achievement as complete.</summary>
     public void ReportArchievement(string achievementId) => Guard(() =>
         Platform.ReportAchievementProgress(achievementId, 100.0, error =>
-            World.Logger.Info(error is null
+            World.Logger.Debug(error is null
                 ? "Request to submit progress finished successfully."
                 : "Request to submit progress failed with error. Error: " + error)));
 
@@ -153,25 +153,25 @@ public sealed class GameServiceManager : KXSingletonMono<GameServiceManager>
             Answer(false);
             return;
         }
-        World.Logger.Info("Received auth status change event");
-        World.Logger.Info("Auth status: " + (signedIn ? "SignedIn" : "SignedOut"));
-        if (signedIn) Guard(() => World.Logger.Info("Local player: " + Platform.PlayerDescription));
+        World.Logger.Debug("Received auth status change event");
+        World.Logger.Debug("Auth status: " + (signedIn ? "SignedIn" : "SignedOut"));
+        if (signedIn) Guard(() => World.Logger.Debug("Local player: " + Platform.PlayerDescription));
         Guard(() => Platform.Synchronize());
     }
 
-    void OnUserChange(string userId) => World.Logger.Info("OnUserChange");
+    void OnUserChange(string userId) => World.Logger.Debug("OnUserChange");
 
-    void OnSavedDataChange(string reason) => World.Logger.Info("OnSavedDataChange " + reason);
+    void OnSavedDataChange(string reason) => World.Logger.Debug("OnSavedDataChange " + reason);
 
     void OnSynchronizeComplete(bool success)
     {
-        World.Logger.Info("Received synchronize finish callback.");
-        World.Logger.Info("Status: " + (success ? "True" : "False"));
+        World.Logger.Debug("Received synchronize finish callback.");
+        World.Logger.Debug("Status: " + (success ? "True" : "False"));
         if (success)
         {
             string? value = null;
             Guard(() => value = Platform.GetCloudValue(CloudKey));
-            World.Logger.Info($" Received synchronize finish callback-> data: {value?.Length ?? 0} characters");
+            World.Logger.Debug($" Received synchronize finish callback-> data: {value?.Length ?? 0} characters");
         }
         // A waiting sign-in hears the outcome once; later synchronisations call nobody.
         Answer(success);

@@ -67,7 +67,7 @@ public sealed class ItemChoseUI : Component
             if (item.id == GrenadeItemId && grenades is null)
             {
                 // A card that could give nothing is no offer.
-                World.Logger.Info("ItemChoseUI: the player has no grenade stock; the grenade card is left out.");
+                World.Logger.Debug("ItemChoseUI: the player has no grenade stock; the grenade card is left out.");
                 return false;
             }
             data = MakeKind(KindFolder + (item.item_type == Item_Type.TRAP ? "TRAP" : "ITEM_" + Number(item.id)), offer);

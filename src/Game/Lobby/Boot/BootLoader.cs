@@ -1,5 +1,6 @@
 using System.Collections;
 using Sandbag.Engine;
+using Sandbag.Engine.Diagnostics;
 using Sandbag.Game.Core;
 using Sandbag.Game.Figures;
 using Sandbag.Game.Missions;
@@ -22,6 +23,9 @@ public sealed class BootLoader : Component
     public const string ConfigDoneLog = " ------ load config done!------";
     public const string LobbyDoneLog = " ------ LoadSceneBufferDone!------";
     public const string GameServiceLog = " ------ init game service is ------> ";
+
+    /// <summary>The player's log marks where start-up ended well.</summary>
+    public const string StartupDoneLog = "Start-up done: the lobby is up.";
 
     /// <summary>The profile access layer the whole run uses; made here when the scene gives none.</summary>
     public DataAPIController? dataAPIController;
@@ -56,6 +60,7 @@ public sealed class BootLoader : Component
         {
             string reason = init.Exception?.GetBaseException().Message ?? "it was cancelled";
             World.Logger.Error($"BootLoader: the online services could not be initialised ({reason}); start-up stopped.");
+            ShowFailure($"The online services could not be initialised: {reason}.");
             yield break;
         }
         StartRoutine(OnStartRoutine, OnStart());
@@ -73,10 +78,25 @@ public sealed class BootLoader : Component
         if (tables is null)
         {
             World.Logger.Error("BootLoader: the boot scene has no configuration loader; start-up stopped.");
+            ShowFailure("The boot scene has no configuration loader.");
             yield break;
         }
         tables.callBack = OnConfigLoaded;
+        // The loader has logged the reason; the player must see it too, not a black window.
+        tables.LoadFailed -= ShowFailure;
+        tables.LoadFailed += ShowFailure;
         tables.StartRoutine(nameof(ConfigManager.ProgressLoadConfig), tables.ProgressLoadConfig());
+    }
+
+    /// <summary>The screen that shows why start-up stopped; null while it goes on.</summary>
+    public BootErrorScreen? errorScreen;
+
+    // Stays up until the player closes the window; the run then ends as a failure.
+    void ShowFailure(string message)
+    {
+        ExitStatus.Of(World).Fail(message);
+        if (errorScreen.IsAlive()) return;
+        errorScreen = BootErrorScreen.Show(World, message);
     }
 
     // Step 3.
@@ -96,8 +116,9 @@ public sealed class BootLoader : Component
     // Step 5: the lobby is in while the loading screen is still up. The sign-in is not waited for.
     void OnLobbyLoaded()
     {
-        World.Logger.Info(LobbyDoneLog);
-        GameServiceManager.instance.Init(signedIn => World.Logger.Info(GameServiceLog + (signedIn ? "True" : "False")));
+        World.Logger.Debug(LobbyDoneLog);
+        World.Logger.Info(StartupDoneLog);
+        GameServiceManager.instance.Init(signedIn => World.Logger.Debug(GameServiceLog + (signedIn ? "True" : "False")));
         ViewManager.instance.SwitchView(ViewIndex.HomeView);
     }
 }

@@ -92,7 +92,7 @@ public sealed class HomeView : BaseView
 
         Snap(current);
 
-        World.Logger.Info("CheckDoneTutorial:  " + api.CheckDoneTutorial());
+        World.Logger.Debug("CheckDoneTutorial:  " + api.CheckDoneTutorial());
         int mission = api.GetCurrentMission();
         // After the last campaign win the current mission has no row, and there is no story to tell.
         if ((!api.CheckDoneTutorial() || !api.CheckSetDataMission()) && ConfigManager.configMission?.GetRecord(mission) is not null)

@@ -137,7 +137,7 @@ public sealed class LoadSceneManager : KXSingletonMono<LoadSceneManager>
     IEnumerator OnStartDownLoadScene()
     {
         string key = sceneName;
-        World.Logger.Info($" ------ download check of '{key}'");
+        World.Logger.Debug($" ------ download check of '{key}'");
         Show(uiObjectLoad, true);
         Show(load_object, false);
         IContentRequest<long> size = Content.GetDownloadSize(key);
@@ -146,12 +146,12 @@ public sealed class LoadSceneManager : KXSingletonMono<LoadSceneManager>
         SetText(dl_info, "Download content for " + name_info + " level.");
         if (size.Value <= 0)
         {
-            World.Logger.Info($" ------ '{key}' is on the device; loading it");
+            World.Logger.Debug($" ------ '{key}' is on the device; loading it");
             StartRoutine(ByAddressRoutine, LoadSceneAdressProgress());
             yield break;
         }
 
-        World.Logger.Info($" ------ downloading {size.Value} bytes for '{key}'");
+        World.Logger.Debug($" ------ downloading {size.Value} bytes for '{key}'");
         Show(downloadObject, true);
         IDownloadHandle download = Content.DownloadDependencies(key);
         while (download.Status == DownloadStatus.InProgress)
@@ -163,11 +163,11 @@ public sealed class LoadSceneManager : KXSingletonMono<LoadSceneManager>
         download.Release();
         if (status == DownloadStatus.Succeeded)
         {
-            World.Logger.Info($" ------ download of '{key}' done");
+            World.Logger.Debug($" ------ download of '{key}' done");
             StartRoutine(ByAddressRoutine, LoadSceneAdressProgress());
             yield break;
         }
-        World.Logger.Info($" ------ download of '{key}' failed; trying again");
+        World.Logger.Debug($" ------ download of '{key}' failed; trying again");
         SetText(percent_dl, "Download Failed");
         yield return Wait.Seconds(RetryStepSeconds);
         SetText(percent_dl, "Re-Download");
@@ -182,7 +182,7 @@ public sealed class LoadSceneManager : KXSingletonMono<LoadSceneManager>
         SetText(valueLB, "0%");
         if (valueImage is not null) valueImage.FillAmount = 0f;
         Show(downloadObject, false);
-        World.Logger.Info($" ------ loading '{sceneName}' by address");
+        World.Logger.Debug($" ------ loading '{sceneName}' by address");
         ISceneLoadHandle load = Content.LoadSceneByAddress(sceneName);
         while (true)
         {
@@ -194,7 +194,7 @@ public sealed class LoadSceneManager : KXSingletonMono<LoadSceneManager>
                     Hide();
                     yield break;
                 }
-                World.Logger.Info($" ------ '{sceneName}' loaded");
+                World.Logger.Debug($" ------ '{sceneName}' loaded");
                 SetProgress(1f);
                 RunCallback();
                 Hide();

@@ -124,7 +124,7 @@ public sealed class MissionZombieManager : MissionManager
         List<ConfigItemRandomRecord> offer = DrawOffer(wave);
         if (offer.Count > 0)
         {
-            foreach (ConfigItemRandomRecord item in offer) World.Logger.Info(OfferLog + item.item_id);
+            foreach (ConfigItemRandomRecord item in offer) World.Logger.Debug(OfferLog + item.item_id);
             bool picked = false;
             void OnPick(ConfigItemRandomRecord chosen)
             {
@@ -237,7 +237,7 @@ public sealed class MissionZombieManager : MissionManager
         ConfigZombieRecord? standIn = ConfigManager.configZombie?.records.Find(r => r.zombie_type == ZombieType.slow_zombie);
         if (standIn is null) return record;
         if (_standInFamilies.Add(record.zombie_type))
-            World.Logger.Info($"#### the {record.zombie_type} family is not built yet; zombie {record.id} uses the slow zombie's template.");
+            World.Logger.Debug($"#### the {record.zombie_type} family is not built yet; zombie {record.id} uses the slow zombie's template.");
         return standIn;
     }
 

@@ -19,7 +19,7 @@ public sealed class QuestManager : KXSingletonMono<QuestManager>
     /// <summary>Makes the quest objects of a mission, in the order of their stars; only in a campaign or zombie game.</summary>
     public void InitQuest(int missionID)
     {
-        World.Logger.Info(" init quest : " + missionID);
+        World.Logger.Debug(" init quest : " + missionID);
         GameType type = MissionManager.CurrentGameType(World);
         if (type is not (GameType.IngameOffline or GameType.IngameOffline_Zombie)) return;
         MissionTemplates.Register(World);

@@ -36,6 +36,6 @@ public sealed class TrapManager : KXSingletonMono<TrapManager>
         TrapSlotData slot = slots[slotData.index];
         slot.configItem = slotData.configItem;
         slot.isDeploy = slot.configItem is not null;
-        World.Logger.Info($"TrapManager: slot {slot.index} holds {slot.configItem?.item_id ?? "nothing"}; the trap object itself is not built yet.");
+        World.Logger.Debug($"TrapManager: slot {slot.index} holds {slot.configItem?.item_id ?? "nothing"}; the trap object itself is not built yet.");
     }
 }

@@ -159,7 +159,7 @@ public sealed class WeaponControl : SingletonMono<WeaponControl>, IPlayerWeaponC
         currentWeapon.Ready();
         OnChangeGun?.Invoke(currentWeapon);
         _gunListeners?.Invoke(currentWeapon);
-        World.Logger.Info(ChangeGunLog);
+        World.Logger.Debug(ChangeGunLog);
     }
 
     /// <summary>The icons show the waiting guns, the next one first; guns beyond the icons go unshown.</summary>
