@@ -9,7 +9,6 @@ using Sandbag.Game.Core;
 using Sandbag.Game.Lobby;
 using Sandbag.Game.Missions;
 using Sandbag.Game.Player;
-using Sandbag.Game.Tests.Core.DataTable;
 using Sandbag.Game.Tests.Missions;
 using Xunit.Abstractions;
 
@@ -20,7 +19,6 @@ namespace Sandbag.Game.Tests.Bots;
 /// home view, the zombie missions' list and briefing, the battle, the win screen's way back, and the home
 /// view again with the new coins; then a second start of the game that shows the same state.
 /// </summary>
-[Collection(ConfigTablesCollection.Name)]
 public class LobbyToMissionBotTests(ITestOutputHelper output) : IDisposable
 {
     const float Dt = 1f / 30f;
@@ -119,7 +117,6 @@ public class LobbyToMissionBotTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(saved.coin.ToString(global::System.Globalization.CultureInfo.InvariantCulture), game.Coins);
 
         // Starting again reads the same state back.
-        MissionKit.InstallTables();
         var again = new Session(_root);
         Assert.True(again.Until(() => again.Home is not null, 15f));
         Assert.Equal(game.Coins, again.Coins);
@@ -132,7 +129,6 @@ public class LobbyToMissionBotTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose()
     {
-        MissionKit.InstallTables();
         try { Directory.Delete(_root, recursive: true); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }

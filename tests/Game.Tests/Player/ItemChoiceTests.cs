@@ -4,11 +4,9 @@ using Sandbag.Engine.UI;
 using Sandbag.Game.Core;
 using Sandbag.Game.Missions;
 using Sandbag.Game.Player;
-using Sandbag.Game.Tests.Core.DataTable;
 
 namespace Sandbag.Game.Tests.Player;
 
-[Collection(ConfigTablesCollection.Name)]
 public class ItemChoiceTests
 {
     const int Raptor = ItemChoiceRig.Raptor, P9 = ItemChoiceRig.P9;

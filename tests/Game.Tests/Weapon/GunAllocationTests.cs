@@ -4,11 +4,9 @@ using Sandbag.Engine.Content;
 using Sandbag.Game.Core;
 using Sandbag.Game.Enemies;
 using Sandbag.Game.Player;
-using Sandbag.Game.Tests.Core.DataTable;
 
 namespace Sandbag.Game.Tests.Weapon;
 
-[Collection(ConfigTablesCollection.Name)]
 public class GunAllocationTests
 {
     /// <summary>Counts the pool's messages to one pooled copy.</summary>

@@ -8,11 +8,12 @@ namespace Sandbag.Game.Core;
 /// </summary>
 public class TQDataTable<T> where T : class
 {
-    public List<T> records = new();
-    public string primaryKeyName = "";
+    public TableRows<T> records { get; init; } = TableRows<T>.Empty;
+    public string primaryKeyName { get; init; } = "id";
 
-    // Resolved by name at the first search and kept; not part of the asset.
-    protected FieldInfo? primaryKeyInfo;
+    // Resolved by name at the first search and kept; not part of the asset. Tables are shared between
+    // worlds, so two threads may resolve it at once; both find the same property.
+    PropertyInfo? primaryKeyInfo;
 
     /// <summary>The first record, in authored order, whose key equals <paramref name="value"/>; null when none does.</summary>
     public T? GetRecord(object value)
@@ -30,7 +31,7 @@ public class TQDataTable<T> where T : class
     {
         int p = BinarySearch(0, records?.Count ?? 0, value);
         if (p < 0) return null;
-        List<T> rows = records!;
+        TableRows<T> rows = records!;
         var result = new List<T>();
         for (int i = p - 1; i >= 0 && KeyEquals(rows[i], value); i--) result.Add(rows[i]);
         result.Add(rows[p]);
@@ -88,7 +89,7 @@ public class TQDataTable<T> where T : class
     void ResolveKey()
     {
         if (primaryKeyInfo is not null) return;
-        primaryKeyInfo = typeof(T).GetField(primaryKeyName ?? "", BindingFlags.Public | BindingFlags.Instance)
+        primaryKeyInfo = typeof(T).GetProperty(primaryKeyName ?? "", BindingFlags.Public | BindingFlags.Instance)
             ?? throw new InvalidOperationException($"{GetType().Name}: primaryKeyName '{primaryKeyName}' names no public field of {typeof(T).Name}.");
     }
 
