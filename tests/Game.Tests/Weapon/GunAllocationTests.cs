@@ -7,6 +7,7 @@ using Sandbag.Game.Player;
 
 namespace Sandbag.Game.Tests.Weapon;
 
+[Collection(AllocationMeasurementCollection.Name)]
 public class GunAllocationTests
 {
     /// <summary>Counts the pool's messages to one pooled copy.</summary>

@@ -12,8 +12,10 @@ public class TQDataTable<T> where T : class
     public string primaryKeyName { get; init; } = "id";
 
     // Resolved by name at the first search and kept; not part of the asset. Tables are shared between
-    // worlds, so two threads may resolve it at once; both find the same property.
+    // worlds, so two threads may resolve it at once; both find the same property. A whole-number key is
+    // read through a typed delegate, so the searches neither box nor go through reflection.
     PropertyInfo? primaryKeyInfo;
+    Func<T, int>? intKey;
 
     /// <summary>The first record, in authored order, whose key equals <paramref name="value"/>; null when none does.</summary>
     public T? GetRecord(object value)
@@ -89,14 +91,17 @@ public class TQDataTable<T> where T : class
     void ResolveKey()
     {
         if (primaryKeyInfo is not null) return;
-        primaryKeyInfo = typeof(T).GetProperty(primaryKeyName ?? "", BindingFlags.Public | BindingFlags.Instance)
+        PropertyInfo key = typeof(T).GetProperty(primaryKeyName ?? "", BindingFlags.Public | BindingFlags.Instance)
             ?? throw new InvalidOperationException($"{GetType().Name}: primaryKeyName '{primaryKeyName}' names no public field of {typeof(T).Name}.");
+        if (key.PropertyType == typeof(int)) intKey = key.GetMethod!.CreateDelegate<Func<T, int>>();
+        primaryKeyInfo = key;
     }
 
     bool KeyEquals(T record, object value) => value is not null && CompareKey(record, value) == 0;
 
     int CompareKey(T record, object value)
     {
+        if (intKey is not null && value is int n) return intKey(record).CompareTo(n);
         object? key = primaryKeyInfo!.GetValue(record);
         return ((IComparable)key!).CompareTo(value);
     }
