@@ -123,4 +123,36 @@ public class ConfigManagerTests(ITestOutputHelper output)
         Assert.Contains("ConfigZombiePath row 2, action_list: item 2 is empty", manager.FailureMessage);
         Assert.Contains(host.Log.Errors, e => e.StartsWith("ConfigZombiePath row 2, action_list"));
     }
+
+    public static TheoryData<string, string, string, string, string> RefusedTables => new()
+    {
+        { "duplicate id", "ConfigSkin", "{\"id\": 2, \"skin_name\": \"Scout\"", "{\"id\": 1, \"skin_name\": \"Scout\"",
+          "ConfigSkin row 1, id: is used by an earlier row too" },
+        { "unknown field", "ConfigWeapon", "\"clip_size\": 12,", "\"clipsize\": 12,", "ConfigWeapon row 1, clipsize: unknown field" },
+        { "missing field", "ConfigBattle", "{\"id\": 2, \"scene_name\"", "{\"scene_name\"", "ConfigBattle, id: missing; every row needs one (row 2 of the file)" },
+        { "out of range", "ConfigSkin", "\"stars_unlock\": 5,", "\"stars_unlock\": -5,", "ConfigSkin row 2, stars_unlock: is -5; it cannot be below 0" },
+        { "dangling reference", "ConfigEnemyZombie", "{\"id\": 1, \"battle_id\": 7, \"zombie_id\": 1,", "{\"id\": 1, \"battle_id\": 7, \"zombie_id\": 99,",
+          "ConfigEnemyZombie row 1, zombie_id: zombie kind 99 is not in ConfigZombie" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedTables))]
+    public void A_table_breaking_a_rule_of_its_fields_stops_start_up_naming_table_row_and_field(string fault, string table, string oldText, string newText, string expected)
+    {
+        using var content = new TestWorld.ContentCopy();
+        content.Replace(table, oldText, newText);
+        (HeadlessHost host, ConfigManager manager) = Boot(content.Root);
+        string? failure = null;
+        manager.LoadFailed += message => failure = message;
+        int calls = 0;
+
+        manager.Init(() => calls++);
+        host.StepFrames(60);
+
+        Assert.True(calls == 0, fault);
+        Assert.Null(TableSet.Of(host.World));
+        Assert.Equal(manager.FailureMessage, failure);
+        Assert.Contains(expected, failure);
+        Assert.Contains(host.Log.Errors, e => e.StartsWith(expected, StringComparison.Ordinal));
+    }
 }
