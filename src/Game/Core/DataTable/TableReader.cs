@@ -110,7 +110,7 @@ public static partial class TableReader
     {
         if (obj.ValueKind != JsonValueKind.Object)
         {
-            problems.Add(new ContentProblem(table, id, "(row)", "not an object"));
+            problems.Add(new ContentProblem(table, id, "(row)", index is { } i ? $"not an object (row {i + 1} of the file)" : "not an object"));
             return;
         }
         foreach (JsonProperty p in obj.EnumerateObject())

@@ -68,8 +68,13 @@ internal sealed class TableRowsConverter : JsonConverterFactory
 
     sealed class RowsConverter<T> : JsonConverter<TableRows<T>>
     {
-        public override TableRows<T>? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
-            JsonSerializer.Deserialize<T[]>(ref reader, options) is { } rows ? TableRows<T>.Own(rows) : null;
+        public override TableRows<T>? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            if (JsonSerializer.Deserialize<T[]>(ref reader, options) is not { } rows) return null;
+            // Every reader of a table takes its rows as there.
+            if (Array.IndexOf(rows, default) is var i and >= 0) throw new JsonException($"Row {i + 1} is null.");
+            return TableRows<T>.Own(rows);
+        }
 
         public override void Write(Utf8JsonWriter writer, TableRows<T> value, JsonSerializerOptions options)
         {

@@ -131,6 +131,7 @@ public class ConfigManagerTests(ITestOutputHelper output)
         { "unknown field", "ConfigWeapon", "\"clip_size\": 12,", "\"clipsize\": 12,", "ConfigWeapon row 1, clipsize: unknown field" },
         { "missing field", "ConfigBattle", "{\"id\": 2, \"scene_name\"", "{\"scene_name\"", "ConfigBattle, id: missing; every row needs one (row 2 of the file)" },
         { "out of range", "ConfigSkin", "\"stars_unlock\": 5,", "\"stars_unlock\": -5,", "ConfigSkin row 2, stars_unlock: is -5; it cannot be below 0" },
+        { "row that is null", "ConfigBattle", "{\"id\": 2, \"scene_name\": \"BattleCampaign02\"}", "null", "ConfigBattle, (row): not an object (row 2 of the file)" },
         { "dangling reference", "ConfigEnemyZombie", "{\"id\": 1, \"battle_id\": 7, \"zombie_id\": 1,", "{\"id\": 1, \"battle_id\": 7, \"zombie_id\": 99,",
           "ConfigEnemyZombie row 1, zombie_id: zombie kind 99 is not in ConfigZombie" },
     };
