@@ -90,12 +90,19 @@ public sealed class ConfigManager : ManualSingletonMono<ConfigManager>
         foreach (Type type in tables.Where(t => !current.Has(t)))
         {
             var problems = new List<ContentProblem>();
-            string file = Path.Combine(Resources.Of(world).ContentRoot, AssetPath(type) + ".json");
-            object? table = File.Exists(file) ? TableReader.Read(type, File.ReadAllText(file), problems) : null;
+            string? json = ReadFile(Path.Combine(Resources.Of(world).ContentRoot, AssetPath(type) + ".json"));
+            object? table = json is null ? null : TableReader.Read(type, json, problems);
             if (table is not null) read.Add(table);
             else world.Logger.Error($"The configuration table '{AssetPath(type)}' cannot be read{(problems.Count > 0 ? ": " + problems[0] : "")}.");
         }
         return read.Count == 0 && TableSet.Of(world) is not null ? current : current.With([.. read]).Install(world);
+    }
+
+    // A file that cannot be opened counts as missing, so start-up stops with a message instead of an exception in the routine.
+    static string? ReadFile(string file)
+    {
+        try { return File.Exists(file) ? File.ReadAllText(file) : null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
     /// <summary>How many tables the running load has read so far.</summary>
@@ -120,8 +127,7 @@ public sealed class ConfigManager : ManualSingletonMono<ConfigManager>
         {
             string path = AssetPath(type);
             work.Start();
-            string file = Path.Combine(resources.ContentRoot, path + ".json");
-            string? json = File.Exists(file) ? File.ReadAllText(file) : null;
+            string? json = ReadFile(Path.Combine(resources.ContentRoot, path + ".json"));
             object? table = json is null ? null : TableReader.Read(type, json, problems);
             work.Stop();
             if (json is null)
