@@ -18,10 +18,7 @@ internal static class ScenarioStart
     /// <summary>Loads the tables the player's guns read, unless a start-up already did.</summary>
     public static void LoadWeaponTables(World world)
     {
-        Resources resources = Resources.Of(world);
-        ConfigManager.configWeapon ??= resources.Load<ConfigWeapon>(ConfigManager.AssetPath(typeof(ConfigWeapon)))!;
-        ConfigManager.configWeaponLevel ??= resources.Load<ConfigWeaponLevel>(ConfigManager.AssetPath(typeof(ConfigWeaponLevel)))!;
-        ConfigManager.configDefault ??= resources.Load<ConfigDefault>(ConfigManager.AssetPath(typeof(ConfigDefault)))!;
+        ConfigManager.LoadIfAbsent(world, typeof(ConfigWeapon), typeof(ConfigWeaponLevel), typeof(ConfigDefault));
     }
 
     /// <summary>

@@ -20,11 +20,7 @@ public sealed class ZombieRangeDirector : Component, IMissionDirector
 
     protected override void Awake()
     {
-        Resources resources = Resources.Of(World);
-        ConfigManager.configDefault ??= resources.Load<ConfigDefault>(ConfigManager.AssetPath(typeof(ConfigDefault)))!;
-        ConfigManager.configWeapon ??= resources.Load<ConfigWeapon>(ConfigManager.AssetPath(typeof(ConfigWeapon)))!;
-        ConfigManager.configWeaponOpposition ??= resources.Load<ConfigWeaponOpposition>(ConfigManager.AssetPath(typeof(ConfigWeaponOpposition)))!;
-        ConfigManager.configZombiePath ??= resources.Load<ConfigZombiePath>(ConfigManager.AssetPath(typeof(ConfigZombiePath)))!;
+        ConfigManager.LoadIfAbsent(World, typeof(ConfigDefault), typeof(ConfigWeapon), typeof(ConfigWeaponOpposition), typeof(ConfigZombiePath));
         MissionDirector.Register(World, this);
     }
 

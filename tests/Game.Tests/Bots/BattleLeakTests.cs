@@ -23,7 +23,6 @@ namespace Sandbag.Game.Tests.Bots;
 /// home again, nothing the battle made (director, zombies, bullets, display, any object of its scene)
 /// and nothing of the lobby it replaced may still be reachable.
 /// </summary>
-[Collection(ConfigTablesCollection.Name)]
 public class BattleLeakTests(ITestOutputHelper output) : IDisposable
 {
     const float Dt = 1f / 30f;

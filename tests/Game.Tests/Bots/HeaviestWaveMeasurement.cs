@@ -3,7 +3,6 @@ using Sandbag.Engine.Content;
 using Sandbag.Game.Core;
 using Sandbag.Game.Enemies;
 using Sandbag.Game.Missions;
-using Sandbag.Game.Tests.Core.DataTable;
 using Sandbag.Game.Tests.Missions;
 using Xunit.Abstractions;
 
@@ -13,7 +12,6 @@ namespace Sandbag.Game.Tests.Bots;
 /// Measures, without judging it, the frame time of the heaviest wave of the zombie missions whose battle
 /// scene is authored: every zombie of the wave placed at once, walking in and clawing at the cover.
 /// </summary>
-[Collection(ConfigTablesCollection.Name)]
 public class HeaviestWaveMeasurement(ITestOutputHelper output)
 {
     [Fact]

@@ -22,7 +22,6 @@ namespace Sandbag.Game.Tests.Bots;
 /// home view, the zombie missions' list and briefing, the battle, the win screen's way back, and the home
 /// view again with the new coins; then a second start of the game that shows the same state.
 /// </summary>
-[Collection(ConfigTablesCollection.Name)]
 public class LobbyToMissionBotTests(ITestOutputHelper output) : IDisposable
 {
     const float Dt = 1f / 30f;
@@ -121,7 +120,6 @@ public class LobbyToMissionBotTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(saved.coin.ToString(global::System.Globalization.CultureInfo.InvariantCulture), game.Coins);
 
         // Starting again reads the same state back.
-        MissionKit.InstallTables();
         var again = new Session(_folder.Root);
         Assert.True(again.Until(() => again.Home is not null, 15f));
         Assert.Equal(game.Coins, again.Coins);
@@ -134,7 +132,6 @@ public class LobbyToMissionBotTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose()
     {
-        MissionKit.InstallTables();
         _folder.Dispose();
     }
 }

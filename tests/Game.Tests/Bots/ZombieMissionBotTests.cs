@@ -3,14 +3,12 @@ using Sandbag.Autoplay;
 using Sandbag.Game.Core;
 using Sandbag.Game.Missions;
 using Sandbag.Game.Player;
-using Sandbag.Game.Tests.Core.DataTable;
 using Sandbag.Game.Tests.Missions;
 using Xunit.Abstractions;
 
 namespace Sandbag.Game.Tests.Bots;
 
 /// <summary>Zombie mission 21 played headless from the lobby's launch to the saved result.</summary>
-[Collection(ConfigTablesCollection.Name)]
 public class ZombieMissionBotTests(ITestOutputHelper output)
 {
     const float Dt = 1f / 30f;

@@ -10,7 +10,7 @@ internal static class TestWorld
 
     public static TTable Table<TTable, TRecord>(params TRecord[] rows)
         where TTable : TQDataTable<TRecord>, new() where TRecord : class =>
-        new() { primaryKeyName = "id", records = rows.ToList() };
+        new() { primaryKeyName = "id", records = rows };
 
     /// <summary>The authored tables folder copied next to the test assembly.</summary>
     public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");

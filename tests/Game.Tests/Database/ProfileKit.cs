@@ -1,4 +1,3 @@
-using Sandbag.Engine.Content;
 using Sandbag.Engine.Hosting;
 using Sandbag.Engine.Storage;
 using Sandbag.Game.Core;
@@ -42,7 +41,10 @@ internal sealed class ProfileKit : IDisposable
     /// <summary>As after a restart: a new world whose stores read the same folder again.</summary>
     public void Restart()
     {
+        TableSet? tables = TableSet.Of(Host.World);
         Host = new HeadlessHost(seed: 11);
+        // The new run reads the same tables again.
+        tables?.Install(Host.World);
         DataTrigger.dicOnValueChange.Clear();
         Storage = GameStorage.Install(Host.World, Directories);
     }
@@ -50,27 +52,12 @@ internal sealed class ProfileKit : IDisposable
     /// <summary>The profile text on disk, read through a fresh store.</summary>
     public string? ProfileOnDisk() => new SaveFileStore(Directories).Load(GameStorage.ProfileKey);
 
-    /// <summary>Puts the authored tables the profile rules read into the loader's static fields.</summary>
-    public void LoadContentTables()
-    {
-        Resources resources = Resources.Of(Host.World);
-        ConfigManager.configDefault = Require<ConfigDefault>(resources);
-        ConfigManager.configWeapon = Require<ConfigWeapon>(resources);
-        ConfigManager.configItem = Require<ConfigItem>(resources);
-        ConfigManager.configWeaponLevel = Require<ConfigWeaponLevel>(resources);
-        ConfigManager.configAchievement = Require<ConfigAchievement>(resources);
-        ConfigManager.configMissionQuest = Require<ConfigMissionQuest>(resources);
-        ConfigManager.configMission = Require<ConfigMission>(resources);
-        ConfigManager.configMissionDetail = Require<ConfigMissionDetail>(resources);
-        ConfigManager.configRanking = Require<ConfigRanking>(resources);
-    }
-
-    static T Require<T>(Resources resources) where T : class =>
-        resources.Load<T>(ConfigManager.AssetPath(typeof(T))) ?? throw new InvalidOperationException($"{typeof(T).Name} did not load.");
+    /// <summary>Gives the kit's world the authored tables, as the start-up would.</summary>
+    public void LoadContentTables() => TableBuilder.FromContent().Install(Host.World);
 
     public static TTable Table<TTable, TRecord>(params TRecord[] rows)
         where TTable : TQDataTable<TRecord>, new() where TRecord : class =>
-        new() { primaryKeyName = "id", records = rows.ToList() };
+        new() { primaryKeyName = "id", records = rows };
 
     public void Dispose()
     {

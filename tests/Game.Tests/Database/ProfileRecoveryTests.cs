@@ -1,12 +1,10 @@
 using System.Diagnostics;
 using Sandbag.Engine.Storage;
 using Sandbag.Game.Core;
-using Sandbag.Game.Tests.Core.DataTable;
 using Xunit.Abstractions;
 
 namespace Sandbag.Game.Tests.Database;
 
-[Collection(ConfigTablesCollection.Name)]
 public sealed class ProfileRecoveryTests : IDisposable
 {
     readonly ProfileKit _kit = new();

@@ -1,10 +1,8 @@
 using System.Text.Json;
 using Sandbag.Game.Core;
-using Sandbag.Game.Tests.Core.DataTable;
 
 namespace Sandbag.Game.Tests.Database;
 
-[Collection(ConfigTablesCollection.Name)]
 public sealed class ProfileStoreTests : IDisposable
 {
     readonly ProfileKit _kit = new();

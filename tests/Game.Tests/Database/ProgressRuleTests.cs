@@ -1,9 +1,8 @@
 using Sandbag.Game.Core;
-using Sandbag.Game.Tests.Core.DataTable;
+using Sandbag.Game.Tests.Core;
 
 namespace Sandbag.Game.Tests.Database;
 
-[Collection(ConfigTablesCollection.Name)]
 public sealed class ProgressRuleTests : IDisposable
 {
     readonly ProfileKit _kit = new();
@@ -13,9 +12,9 @@ public sealed class ProgressRuleTests : IDisposable
     {
         _kit.LoadContentTables();
         // Quest rewards that name their mission and star: mission 3's second quest pays 320.
-        ConfigManager.configMissionQuest = ProfileKit.Table<ConfigMissionQuest, ConfigMissionQuestRecord>(
+        TableBuilder.Put(ProfileKit.Table<ConfigMissionQuest, ConfigMissionQuestRecord>(
             new[] { 2, 3, 21, 22, 24 }.SelectMany(m => new[] { 3, 1, 2 }.Select(star =>
-                new ConfigMissionQuestRecord { id = m * 10 + star, mission_id = m, stars = star, reward = m * 100 + star * 10 })).ToArray());
+                new ConfigMissionQuestRecord { id = m * 10 + star, mission_id = m, stars = star, reward = m * 100 + star * 10 })).ToArray()));
         _api = _kit.Api();
         _api.InitData(null);
     }
@@ -143,8 +142,8 @@ public sealed class ProgressRuleTests : IDisposable
         Assert.NotNull(name);
         int price = ConfigManager.configWeaponLevel.GetConfiglevelByID(weapon, 4)!.upgrade_price;
         if (name == "no row for the next level")
-            ConfigManager.configWeaponLevel = ProfileKit.Table<ConfigWeaponLevel, ConfigWeaponLevelRecord>(
-                ConfigManager.configWeaponLevel.records.Where(r => !(r.weapon_id == weapon && r.level == 4)).ToArray());
+            TableBuilder.Put(ProfileKit.Table<ConfigWeaponLevel, ConfigWeaponLevelRecord>(
+                ConfigManager.configWeaponLevel.records.Where(r => !(r.weapon_id == weapon && r.level == 4)).ToArray()));
         using (_api.dataModel.BeginBatch())
         {
             _api.dataModel.UpdateData(DataPath.GUNS_UNLOCK, unlocked ? new List<int> { weapon } : new List<int>());
@@ -170,12 +169,12 @@ public sealed class ProgressRuleTests : IDisposable
     [Fact]
     public void Claims_pay_each_earned_level_once_up_to_the_last_which_counts_five_stars()
     {
-        ConfigManager.configAchievement = ProfileKit.Table<ConfigAchievement, ConfigAchievementRecord>(
+        TableBuilder.Put(ProfileKit.Table<ConfigAchievement, ConfigAchievementRecord>(
             Enumerable.Range(1, 5).Select(level => new ConfigAchievementRecord
             {
                 id = 100 + level, type = AchievementType.HEADSHOT, stars = level, num_request = level * 10,
                 reward = level * 100, achievement_name = "Sharp Eye " + level,
-            }).ToArray());
+            }).ToArray()));
         var submitter = new RecordingSubmitter();
         _kit.Host.World.SetService<IAchievementSubmitter>(submitter);
         _api.dataModel.UpdateData(DataPath.COIN, 0);
@@ -216,7 +215,7 @@ public sealed class ProgressRuleTests : IDisposable
     public void The_new_player_coins_are_given_once_however_often_the_unlocks_are_refreshed_with_no_weapon()
     {
         using var fresh = new ProfileKit();
-        ConfigManager.configWeapon = ProfileKit.Table<ConfigWeapon, ConfigWeaponRecord>(new ConfigWeaponRecord { id = 5, mission_unlock = 9 });
+        TableBuilder.Put(ProfileKit.Table<ConfigWeapon, ConfigWeaponRecord>(new ConfigWeaponRecord { id = 5, mission_unlock = 9 }));
         DataAPIController api = fresh.Api();
 
         api.InitData(null);

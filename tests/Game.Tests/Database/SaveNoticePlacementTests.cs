@@ -10,7 +10,6 @@ using Sandbag.Game.Tests.Lobby;
 
 namespace Sandbag.Game.Tests.Database;
 
-[Collection(ConfigTablesCollection.Name)]
 public sealed class SaveNoticePlacementTests
 {
     static string? Shown(Component display)

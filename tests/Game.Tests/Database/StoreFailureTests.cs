@@ -8,7 +8,6 @@ using Sandbag.Game.Tests.Core.DataTable;
 namespace Sandbag.Game.Tests.Database;
 
 /// <summary>Stores that cannot be read or written: nothing the player has is replaced, and they are told.</summary>
-[Collection(ConfigTablesCollection.Name)]
 public sealed class StoreFailureTests : IDisposable
 {
     // Long enough for the longest back-off to pass after a store works again.

@@ -4,13 +4,12 @@ using Sandbag.Engine.Hosting;
 using Sandbag.Engine.Rendering;
 using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
+using Sandbag.Game.Tests.Core;
 using Sandbag.Game.Enemies;
-using Sandbag.Game.Tests.Core.DataTable;
 using static Sandbag.Game.Tests.Enemies.ZombieKit;
 
 namespace Sandbag.Game.Tests.Enemies;
 
-[Collection(ConfigTablesCollection.Name)]
 public class EnemyDamageTests
 {
     public sealed class Soldier : EnemyControl
@@ -23,14 +22,14 @@ public class EnemyDamageTests
         }
     }
 
-    static void Tables(params ConfigWeaponOppositionRecord[] opposition)
-    {
-        ConfigManager.configDefault = new ConfigDefault { headShotFactor = 1.5f };
-        ConfigManager.configWeapon = Table<ConfigWeapon, ConfigWeaponRecord>(
-            new ConfigWeaponRecord { id = 1, weaponType = WeaponType.ASSAULT },
-            new ConfigWeaponRecord { id = 4, weaponType = WeaponType.SNIPER });
-        ConfigManager.configWeaponOpposition = Table<ConfigWeaponOpposition, ConfigWeaponOppositionRecord>(opposition);
-    }
+    static void Tables(World world, params ConfigWeaponOppositionRecord[] opposition) =>
+        TableBuilder.Empty()
+            .With(new ConfigDefault { headShotFactor = 1.5f })
+            .Rows<ConfigWeapon, ConfigWeaponRecord>(
+                new ConfigWeaponRecord { id = 1, weaponType = WeaponType.ASSAULT },
+                new ConfigWeaponRecord { id = 4, weaponType = WeaponType.SNIPER })
+            .Rows<ConfigWeaponOpposition, ConfigWeaponOppositionRecord>(opposition)
+            .Install(world);
 
     static ConfigWeaponOppositionRecord Opposition(WeaponType type, float factor, string soldiers) =>
         new() { weaponType = type, damageBonusFactor = factor, soldierIdList = soldiers };
@@ -46,8 +45,8 @@ public class EnemyDamageTests
     [InlineData(9, TypeBodyHit.HEAD, 4, 0.5f, 7)]       // 14, then 7
     public void A_shot_costs_the_head_shot_factor_and_the_weapon_factor_each_rounded_up(int damage, TypeBodyHit part, int weapon, float factor, int lost)
     {
-        Tables(Opposition(WeaponType.SNIPER, 1f, "5"), Opposition(WeaponType.SNIPER, factor, "5"));
         var host = new HeadlessHost(1);
+        Tables(host.World, Opposition(WeaponType.SNIPER, 1f, "5"), Opposition(WeaponType.SNIPER, factor, "5"));
         Soldier soldier = host.World.CreateObject("Soldier").AddComponent<Soldier>();
         Assert.Equal(lost, soldier.ShotDamage(damage, part, weapon));
     }
@@ -55,8 +54,8 @@ public class EnemyDamageTests
     [Fact]
     public void The_opposition_bonus_reaches_listed_enemies_only_and_never_zombies()
     {
-        Tables(Opposition(WeaponType.SNIPER, 2f, "5,6"));
         var host = new HeadlessHost(1);
+        Tables(host.World, Opposition(WeaponType.SNIPER, 2f, "5,6"));
         Soldier listed = host.World.CreateObject("Listed").AddComponent<Soldier>();
         Soldier other = host.World.CreateObject("Other").AddComponent<Soldier>();
         other.ID = 7;

@@ -4,11 +4,11 @@ using Sandbag.Engine.Content;
 using Sandbag.Engine.Physics;
 using Sandbag.Game.Battle;
 using Sandbag.Game.Enemies;
+using Sandbag.Game.Player;
 using Sandbag.Game.Tests.Core.DataTable;
 
 namespace Sandbag.Game.Tests.Enemies;
 
-[Collection(ConfigTablesCollection.Name)]
 public class EnemyWeaponTests
 {
     const string Rifle = "Templates/InGame/EnemyWeapon/WeaponEnemyRifle";

@@ -4,12 +4,12 @@ using Sandbag.Engine.Hosting;
 using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
 using Sandbag.Game.Enemies;
+using Sandbag.Game.Missions;
 using Sandbag.Game.Tests.Core.DataTable;
 using static Sandbag.Game.Tests.Enemies.ZombieKit;
 
 namespace Sandbag.Game.Tests.Enemies;
 
-[Collection(ConfigTablesCollection.Name)]
 public class SlowZombieTests
 {
     // Five waypoints 2 m apart, walking toward the player at the origin.

@@ -8,11 +8,11 @@ using Sandbag.Engine.Rendering;
 using Sandbag.Engine.Storage;
 using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
+using Sandbag.Game.Tests.Core;
 using Sandbag.Game.Enemies;
 using Sandbag.Game.Figures;
 using Sandbag.Game.Missions;
 using Sandbag.Game.Player;
-using Sandbag.Game.Tests.Core;
 
 namespace Sandbag.Game.Tests.Enemies;
 
@@ -62,13 +62,14 @@ public sealed class ZombieKit : IDisposable
         resources.Strict = true;
         FigureLibrary.Register(World);
 
-        ConfigManager.configDefault = new ConfigDefault();
-        ConfigManager.configWeapon = Table<ConfigWeapon, ConfigWeaponRecord>(
-            new ConfigWeaponRecord { id = 1, weaponType = WeaponType.ASSAULT },
-            new ConfigWeaponRecord { id = 2, weaponType = WeaponType.SHOTGUN },
-            new ConfigWeaponRecord { id = 3, weaponType = WeaponType.SNIPER });
-        ConfigManager.configWeaponOpposition = Table<ConfigWeaponOpposition, ConfigWeaponOppositionRecord>();
-        ConfigManager.configZombiePath = Table<ConfigZombiePath, ConfigZombiePathRecord>(rows);
+        TableBuilder.Empty()
+            .With(new ConfigDefault())
+            .Rows<ConfigWeapon, ConfigWeaponRecord>(
+                new ConfigWeaponRecord { id = 1, weaponType = WeaponType.ASSAULT },
+                new ConfigWeaponRecord { id = 2, weaponType = WeaponType.SHOTGUN },
+                new ConfigWeaponRecord { id = 3, weaponType = WeaponType.SNIPER })
+            .Rows<ConfigZombiePath, ConfigZombiePathRecord>(rows)
+            .Install(World);
 
         SceneObject ground = World.CreateObject("Ground");
         ground.Layer = SlowZombieControl.GroundLayer;
@@ -122,7 +123,7 @@ public sealed class ZombieKit : IDisposable
 
     public static TTable Table<TTable, TRecord>(params TRecord[] rows)
         where TTable : TQDataTable<TRecord>, new() where TRecord : class =>
-        new() { primaryKeyName = "id", records = rows.ToList() };
+        new() { primaryKeyName = "id", records = rows };
 
     public static ConfigZombiePathRecord Row(int pathId, int point, ZombieMoveType move, string actions = "", bool loop = false, int node = 0) =>
         new() { battle_id = BattleId, scene_path_id = pathId, point_action = point, move_type = move, action_list = actions, is_action_loop = loop, attack_node = node };

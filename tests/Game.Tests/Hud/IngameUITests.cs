@@ -10,7 +10,6 @@ using Sandbag.Game.Hud;
 using Sandbag.Game.Lobby;
 using Sandbag.Game.Missions;
 using Sandbag.Game.Player;
-using Sandbag.Game.Tests.Core.DataTable;
 using Sandbag.Game.Tests.Missions;
 using Sandbag.Game.Tests.Player;
 
@@ -90,7 +89,6 @@ internal sealed class HudKit : IDisposable
     }
 }
 
-[Collection(ConfigTablesCollection.Name)]
 public class IngameUITests
 {
     static string WaveText(IngameUI hud) => hud.waveLB[0].Value;

@@ -25,7 +25,6 @@ internal sealed class ItemChoiceRig : IDisposable
 
     public ItemChoiceRig(int missionId = 21, int[]? slotMarkers = null)
     {
-        MissionKit.InstallTables();
         Guns = new GunRig(missionId: missionId, zombieMission: true);
         Input = new InputInjector { ScreenSize = new Vector2(1280, 720) };
         Input.MoveMouseTo(new Vector2(1, 1));
@@ -121,7 +120,6 @@ internal sealed class ItemChoiceRig : IDisposable
     {
         World.Time.TimeScale = 1f;
         Guns.Dispose();
-        MissionKit.InstallTables();
     }
 
     public sealed class GrenadeStock : IGrenadeStock

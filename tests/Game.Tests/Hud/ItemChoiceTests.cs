@@ -6,11 +6,9 @@ using Sandbag.Game.Core;
 using Sandbag.Game.Hud;
 using Sandbag.Game.Missions;
 using Sandbag.Game.Player;
-using Sandbag.Game.Tests.Core.DataTable;
 
 namespace Sandbag.Game.Tests.Hud;
 
-[Collection(ConfigTablesCollection.Name)]
 public class ItemChoiceTests
 {
     const int Raptor = ItemChoiceRig.Raptor, P9 = ItemChoiceRig.P9;

@@ -11,13 +11,11 @@ using Sandbag.Game.Core;
 using Sandbag.Game.Lobby;
 using Sandbag.Game.Missions;
 using Sandbag.Game.Tests.Core;
-using Sandbag.Game.Tests.Core.DataTable;
 using Sandbag.Game.Tests.Missions;
 
 namespace Sandbag.Game.Tests.Lobby;
 
 /// <summary>The start-up from the boot scene to the lobby's home view, and the lobby's small menu pieces.</summary>
-[Collection(ConfigTablesCollection.Name)]
 public class BootTests
 {
     // ---------------------------------------------------------------- fixture
@@ -103,7 +101,6 @@ public class BootTests
         public void Dispose()
         {
             World.Time.TimeScale = 1f;
-            MissionKit.InstallTables();
         }
     }
 

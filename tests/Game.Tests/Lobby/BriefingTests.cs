@@ -3,12 +3,10 @@ using Sandbag.Engine.Content;
 using Sandbag.Game.Core;
 using Sandbag.Game.Lobby;
 using Sandbag.Game.Missions;
-using Sandbag.Game.Tests.Core.DataTable;
 
 namespace Sandbag.Game.Tests.Lobby;
 
 /// <summary>The campaign and zombie briefings, the story dialog, and how they hand over to the launcher.</summary>
-[Collection(ConfigTablesCollection.Name)]
 public class BriefingTests
 {
     static LobbyKit Kit(params string[] battleScenes)
@@ -109,7 +107,7 @@ public class BriefingTests
     public void The_briefings_story_types_after_a_second_and_closing_it_stops_the_ticks()
     {
         using LobbyKit kit = Kit();
-        LobbyKit.EditMissions(m => m.description = new string('x', 200));
+        LobbyKit.EditMissions(m => m with { description = new string('x', 200) });
         DialogMissionInfo briefing = Brief(kit, 1);
         kit.Seconds(2f);
         int before = kit.Ticks;
@@ -262,7 +260,7 @@ public class BriefingTests
     public void The_story_types_the_name_at_3_s_the_text_from_6_s_with_a_tick_every_2_s_then_shows_play(int length, float[] tickTimes, float buttonTime)
     {
         using LobbyKit kit = Kit();
-        LobbyKit.EditMissions(m => m.description = new string('a', length));
+        LobbyKit.EditMissions(m => m with { description = new string('a', length) });
 
         var (story, ticks, button, nameDone) = Reveal(kit, buttonTime + 3f);
 

@@ -2,12 +2,10 @@ using Sandbag.Engine.Audio;
 using Sandbag.Engine.UI;
 using Sandbag.Game.Core;
 using Sandbag.Game.Lobby;
-using Sandbag.Game.Tests.Core.DataTable;
 
 namespace Sandbag.Game.Tests.Lobby;
 
 /// <summary>The home view: its mission cards, the strip, the story check, the zombie lock and its buttons.</summary>
-[Collection(ConfigTablesCollection.Name)]
 public class HomeViewTests
 {
     /// <summary>Every campaign mission has 8 waves except mission 3, which has 6.</summary>

@@ -56,29 +56,22 @@ internal sealed class LobbyKit : IDisposable
 
     /// <summary>Gives campaign mission <c>id</c>'s waves (its detail id is its own) the counts asked for.</summary>
     public static void Waves(params (int mission, int count)[] waves) =>
-        ConfigManager.configMissionDetail = new ConfigMissionDetail
+        TableBuilder.Put(new ConfigMissionDetail
         {
             records = waves.SelectMany(w => Enumerable.Range(0, w.count).Select(_ => new ConfigMissionDetailRecord { mission_detail_id = w.mission })).ToList(),
-        };
+        });
 
     public void CurrentZombie(int mission) => Api.dataModel.UpdateData(DataPath.CUR_MISSION_ZB, mission);
 
-    /// <summary>Puts copies of the campaign rows, changed by <paramref name="edit"/>, in the table; the kit puts the authored one back.</summary>
-    public static void EditMissions(Action<ConfigMissionRecord> edit) =>
-        ConfigManager.configMission = new ConfigMission { primaryKeyName = "id", records = ConfigManager.configMission.records.Select(r => Copy(r, edit)).ToList() };
+    /// <summary>Puts the campaign rows, changed by <paramref name="edit"/>, in the kit's table.</summary>
+    public static void EditMissions(Func<ConfigMissionRecord, ConfigMissionRecord> edit) =>
+        TableBuilder.Put(new ConfigMission { records = ConfigManager.configMission.records.Select(edit).ToList() });
 
     public static void EditWeapons(Func<List<ConfigWeaponRecord>, List<ConfigWeaponRecord>> edit) =>
-        ConfigManager.configWeapon = new ConfigWeapon { primaryKeyName = "id", records = edit(ConfigManager.configWeapon.records.Select(r => Copy(r, null)).ToList()) };
+        TableBuilder.Put(new ConfigWeapon { records = edit([.. ConfigManager.configWeapon.records]) });
 
     public static void EditItems(Func<List<ConfigItemRecord>, List<ConfigItemRecord>> edit) =>
-        ConfigManager.configItem = new ConfigItem { primaryKeyName = "id", records = edit(ConfigManager.configItem.records.Select(r => Copy(r, null)).ToList()) };
-
-    static T Copy<T>(T row, Action<T>? edit)
-    {
-        T copy = JsonSerializer.Deserialize<T>(JsonSerializer.Serialize(row, JsonConventions.Options), JsonConventions.Options)!;
-        edit?.Invoke(copy);
-        return copy;
-    }
+        TableBuilder.Put(new ConfigItem { records = edit([.. ConfigManager.configItem.records]) });
 
     // ---------------------------------------------------------------- the menus
 

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Sandbag.Engine.Content;
 using Sandbag.Game.Core;
 using Sandbag.Game.Lobby;
@@ -10,15 +9,13 @@ using Sandbag.Game.Tests.Missions;
 namespace Sandbag.Game.Tests.Lobby;
 
 /// <summary>A battle scene opened directly, without the boot and the lobby, starts its mission by itself.</summary>
-[Collection(ConfigTablesCollection.Name)]
 public class SceneLauncherTests
 {
     [Fact]
     public void The_zombie_battle_opened_directly_loads_the_tables_and_the_profile_and_runs_mission_21()
     {
         using var kit = new MissionKit();
-        foreach (Type table in ConfigManager.LoadOrder)
-            typeof(ConfigManager).GetField(char.ToLowerInvariant(table.Name[0]) + table.Name[1..], BindingFlags.Public | BindingFlags.Static)!.SetValue(null, null);
+        kit.World.RemoveService<TableSet>();
 
         Assert.True(SceneLoader.Of(kit.World).LoadSceneNow("BattleZombie01"));
         Assert.Equal(GameType.IngameOffline_Zombie, LobbyControl.instance.game_type);

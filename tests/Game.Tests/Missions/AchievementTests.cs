@@ -1,11 +1,9 @@
 using Sandbag.Game.Core;
 using Sandbag.Game.Missions;
-using Sandbag.Game.Tests.Core.DataTable;
 
 namespace Sandbag.Game.Tests.Missions;
 
 /// <summary>The achievement objects turn events into additions to the saved counters.</summary>
-[Collection(ConfigTablesCollection.Name)]
 public class AchievementTests
 {
     static int Saved(MissionKit kit, AchievementType type) =>

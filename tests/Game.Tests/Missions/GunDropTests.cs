@@ -1,15 +1,14 @@
 using Sandbag.Engine;
 using Sandbag.Engine.Mathematics;
 using Sandbag.Game.Core;
+using Sandbag.Game.Tests.Core;
 using Sandbag.Game.Enemies;
 using Sandbag.Game.Missions;
 using Sandbag.Game.Player;
-using Sandbag.Game.Tests.Core.DataTable;
 
 namespace Sandbag.Game.Tests.Missions;
 
 /// <summary>Which gun a zombie drop hands out.</summary>
-[Collection(ConfigTablesCollection.Name)]
 public class GunDropTests
 {
     static bool IsWeapon(int id) => id is > 0 and < 50;
@@ -45,7 +44,7 @@ public class GunDropTests
     {
         using var kit = new MissionKit();
         MissionZombieManager director = kit.BareDirector(21);
-        ConfigManager.configDropRandom = new ConfigDropRandom { primaryKeyName = "id" };
+        TableBuilder.Put(new ConfigDropRandom { primaryKeyName = "id" });
         var dead = kit.World.CreateObject("Dead zombie");
 
         director.DropGun(new EnemyDieParam { enemyType = EnemyTypeEnum.Zombie, enemyTran = dead.Transform });

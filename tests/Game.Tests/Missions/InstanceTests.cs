@@ -5,12 +5,10 @@ using Sandbag.Game.Enemies;
 using Sandbag.Game.Lobby;
 using Sandbag.Game.Missions;
 using Sandbag.Game.Player;
-using Sandbag.Game.Tests.Core.DataTable;
 
 namespace Sandbag.Game.Tests.Missions;
 
 /// <summary>What the mission code registers goes away with its object.</summary>
-[Collection(ConfigTablesCollection.Name)]
 public class InstanceTests
 {
     [Fact]

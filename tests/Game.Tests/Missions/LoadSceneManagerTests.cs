@@ -1,11 +1,9 @@
 using Sandbag.Engine;
 using Sandbag.Game.Lobby;
-using Sandbag.Game.Tests.Core.DataTable;
 
 namespace Sandbag.Game.Tests.Missions;
 
 /// <summary>The scene loader's two roads, its screen and its retries.</summary>
-[Collection(ConfigTablesCollection.Name)]
 public class LoadSceneManagerTests
 {
     /// <summary>Content that must be downloaded first; the first downloads fail after a few frames.</summary>

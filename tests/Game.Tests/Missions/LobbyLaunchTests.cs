@@ -1,12 +1,10 @@
 using Sandbag.Game.Core;
 using Sandbag.Game.Lobby;
 using Sandbag.Game.Missions;
-using Sandbag.Game.Tests.Core.DataTable;
 
 namespace Sandbag.Game.Tests.Missions;
 
 /// <summary>The lobby's launch of a zombie mission.</summary>
-[Collection(ConfigTablesCollection.Name)]
 public class LobbyLaunchTests
 {
     [Fact]

@@ -3,12 +3,10 @@ using Sandbag.Engine;
 using Sandbag.Engine.Hosting;
 using Sandbag.Game.Enemies;
 using Sandbag.Game.Missions;
-using Sandbag.Game.Tests.Core.DataTable;
 
 namespace Sandbag.Game.Tests.Missions;
 
 /// <summary>The battle-scene registries: lookups by id, the option-point ids, the risk ranges.</summary>
-[Collection(ConfigTablesCollection.Name)]
 public class MarkerTests
 {
     static T Marker<T>(World world, string name, Vector3 at) where T : Component, new()

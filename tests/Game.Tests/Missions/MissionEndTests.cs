@@ -1,11 +1,10 @@
 using Sandbag.Game.Core;
+using Sandbag.Game.Tests.Core;
 using Sandbag.Game.Missions;
-using Sandbag.Game.Tests.Core.DataTable;
 
 namespace Sandbag.Game.Tests.Missions;
 
 /// <summary>The end of a mission: stars from the health left, the win quests and achievement, the save, the events.</summary>
-[Collection(ConfigTablesCollection.Name)]
 public class MissionEndTests
 {
     // Zombie mission 25 has the quests Quest_1 (win, 200 coins), Quest_3 (win with 70 % health, 250) and Quest_16.
@@ -67,7 +66,7 @@ public class MissionEndTests
     {
         using var kit = new MissionKit();
         MissionZombieManager director = kit.BareDirector(21);
-        ConfigManager.configMissionQuest = MissionKit.Quests(new ConfigMissionQuestRecord { id = 1, mission_id = 21, stars = 1, type = MissionQuestType.Quest_1, num_request = 1, reward = 200 });
+        TableBuilder.Put(MissionKit.Quests(new ConfigMissionQuestRecord { id = 1, mission_id = 21, stars = 1, type = MissionQuestType.Quest_1, num_request = 1, reward = 200 }));
         QuestManager.instance.InitQuest(21);
         kit.BarePlayer(450, 500);
         MissionResult? result = null;

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Sandbag.Engine;
 using Sandbag.Engine.Content;
 using Sandbag.Engine.Hosting;
@@ -15,14 +14,12 @@ using Sandbag.Game.Tests.Core;
 namespace Sandbag.Game.Tests.Missions;
 
 /// <summary>
-/// A headless world for mission tests: the authored tables in the loader's fields, stores in a throw-away
+/// A headless world for mission tests: the authored tables, stores in a throw-away
 /// folder (never the player's own), a fresh profile, the achievements made, and helpers to launch a zombie
 /// mission through the lobby's launcher and to step it.
 /// </summary>
 internal sealed class MissionKit : IDisposable
 {
-    static TableSet? _authored;
-
     public MissionKit(ulong seed = 7, float frameDelta = 1f / 60f)
     {
         _folder = new TestFolder("missions");
@@ -30,7 +27,7 @@ internal sealed class MissionKit : IDisposable
         Host = new HeadlessHost(seed, frameDelta);
         DataTrigger.dicOnValueChange.Clear();
         Storage = GameStorage.Install(World, Directories);
-        InstallTables();
+        TableBuilder.Authored.Install(World);
         RenderSystem.Install(World);
         FigureLibrary.Register(World);
         // The boot scene's settings live for the whole run.
@@ -47,27 +44,10 @@ internal sealed class MissionKit : IDisposable
     public DataAPIController? Api { get; private set; }
 
     /// <summary>The authored tables, read once per run.</summary>
-    public static TableSet AuthoredTables
-    {
-        get
-        {
-            if (_authored is not null) return _authored;
-            var problems = new List<ContentProblem>();
-            TableSet set = ContentCheck.LoadFolder(Path.Combine(TestWorld.ContentRoot, "DataTable"), problems);
-            Assert.Empty(problems);
-            return _authored = set;
-        }
-    }
+    public static TableSet AuthoredTables => TableBuilder.Authored;
 
-    /// <summary>Puts the authored tables into the loader's static fields (another test may have changed them).</summary>
-    public static void InstallTables()
-    {
-        foreach (Type table in ConfigManager.LoadOrder)
-        {
-            string name = char.ToLowerInvariant(table.Name[0]) + table.Name[1..];
-            typeof(ConfigManager).GetField(name, BindingFlags.Public | BindingFlags.Static)!.SetValue(null, AuthoredTables.Get(table));
-        }
-    }
+    /// <summary>Gives the running world the authored tables.</summary>
+    public static void InstallTables() => TableBuilder.Authored.Install(World.Current);
 
     /// <summary>A new profile on this kit's stores, the data access layer of the world, and the achievement objects.</summary>
     public DataAPIController Profile()
@@ -141,7 +121,6 @@ internal sealed class MissionKit : IDisposable
     public void Dispose()
     {
         World.Time.TimeScale = 1f;
-        InstallTables();
         _folder.Dispose();
     }
 }

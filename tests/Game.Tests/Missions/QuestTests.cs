@@ -1,12 +1,11 @@
 using Sandbag.Game.Core;
+using Sandbag.Game.Tests.Core;
 using Sandbag.Game.Lobby;
 using Sandbag.Game.Missions;
-using Sandbag.Game.Tests.Core.DataTable;
 
 namespace Sandbag.Game.Tests.Missions;
 
 /// <summary>The seventeen quest kinds, each made from its template and fed the quest events.</summary>
-[Collection(ConfigTablesCollection.Name)]
 public class QuestTests
 {
     const int Mission = 99;
@@ -43,7 +42,7 @@ public class QuestTests
     {
         var kit = new MissionKit();
         var row = new ConfigMissionQuestRecord { id = 990, mission_id = Mission, stars = 1, type = type, num_request = Required };
-        ConfigManager.configMissionQuest = MissionKit.Quests(row);
+        TableBuilder.Put(MissionKit.Quests(row));
         LobbyControl.instance.game_type = gameType;
         QuestManager.instance.InitQuest(Mission);
         return (kit, row);

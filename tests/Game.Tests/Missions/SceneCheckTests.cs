@@ -2,13 +2,11 @@ using Sandbag.Engine;
 using Sandbag.Engine.Content;
 using Sandbag.Game.Core;
 using Sandbag.Game.Missions;
-using Sandbag.Game.Tests.Core.DataTable;
 using Xunit.Abstractions;
 
 namespace Sandbag.Game.Tests.Missions;
 
 /// <summary>The tables against the battle scenes they name.</summary>
-[Collection(ConfigTablesCollection.Name)]
 public class SceneCheckTests(ITestOutputHelper output)
 {
     [Fact]

@@ -1,14 +1,13 @@
 using System.Numerics;
 using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
+using Sandbag.Game.Tests.Core;
 using Sandbag.Game.Enemies;
 using Sandbag.Game.Missions;
-using Sandbag.Game.Tests.Core.DataTable;
 
 namespace Sandbag.Game.Tests.Missions;
 
 /// <summary>Zombie mission 21 in its battle scene: zombies made ahead, the wave routine on a fixed clock, the next wave, the win.</summary>
-[Collection(ConfigTablesCollection.Name)]
 public class ZombieWaveTests
 {
     const float Frame = 1f / 60f;
@@ -123,16 +122,16 @@ public class ZombieWaveTests
     public void A_last_wave_killed_before_it_is_fully_placed_still_wins()
     {
         using var kit = new MissionKit();
-        ConfigManager.configZombieMissionDetail = new ConfigZombieMissionDetail
+        TableBuilder.Put(new ConfigZombieMissionDetail
         {
             primaryKeyName = "id",
             records = [new ConfigZombieMissionDetailRecord { id = 1, mission_detail_id = 21, remain_enemy = 0, enemy_damage_factor = 1, enemy_zombie_id = 211, enemy_zombie_level = 1, enemy_zombie_hp_factor = 1 }],
-        };
-        ConfigManager.configEnemyZombie = new ConfigEnemyZombie
+        });
+        TableBuilder.Put(new ConfigEnemyZombie
         {
             primaryKeyName = "id",
             records = [new ConfigEnemyZombieRecord { id = 1, battle_id = 7, zombie_id = 1, enemy_zombie_id = 211, delay_time = 0.5f, scene_path_id_list = "1" }],
-        };
+        });
         MissionZombieManager director = kit.Launch();
         MissionResult? result = null;
         director.OnMissionEnd += r => result = r;

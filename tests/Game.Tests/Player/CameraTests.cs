@@ -10,7 +10,6 @@ using Sandbag.Game.Tests.Core.DataTable;
 namespace Sandbag.Game.Tests.Player;
 
 /// <summary>The camera rig alone on a fixed 60 Hz clock, fed a look delta frame by frame as the input hub would.</summary>
-[Collection(ConfigTablesCollection.Name)]
 public class CameraTests
 {
     sealed class CameraRig : IDisposable

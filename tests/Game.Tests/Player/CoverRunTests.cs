@@ -1,11 +1,9 @@
 using System.Numerics;
 using Sandbag.Game.Battle;
 using Sandbag.Game.Player;
-using Sandbag.Game.Tests.Core.DataTable;
 
 namespace Sandbag.Game.Tests.Player;
 
-[Collection(ConfigTablesCollection.Name)]
 public class CoverRunTests
 {
     [Fact]

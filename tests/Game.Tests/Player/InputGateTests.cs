@@ -3,11 +3,9 @@ using System.Numerics;
 using Sandbag.Engine.Input;
 using Sandbag.Game.Core;
 using Sandbag.Game.Player;
-using Sandbag.Game.Tests.Core.DataTable;
 
 namespace Sandbag.Game.Tests.Player;
 
-[Collection(ConfigTablesCollection.Name)]
 public class InputGateTests
 {
     /// <summary>Everything the hub raises, in order, as "fire True", "reload 1.4", "grenade False", "gun", "cover True".</summary>

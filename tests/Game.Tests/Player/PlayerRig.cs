@@ -40,8 +40,8 @@ internal sealed class PlayerRig : IDisposable
         if (zombie) World.SetService<IGameTypeSource>(new FixedGameType(GameType.IngameOffline_Zombie));
         World.SetService<IPlayerDeathListener>(Deaths);
         World.SetService<IPlayerHud>(Hud);
-        // The guns read their statistics from the weapon table, which no start-up has loaded here; another test may have left its own.
-        ConfigManager.configWeapon = Resources.Of(World).Load<ConfigWeapon>(ConfigManager.AssetPath(typeof(ConfigWeapon)))!;
+        // The guns read their statistics from the weapon table, which no start-up has loaded here.
+        TableBuilder.Empty().With(TableBuilder.Authored.Get<ConfigWeapon>()).Install(World);
 
         using (World.BeginConstruction())
         {

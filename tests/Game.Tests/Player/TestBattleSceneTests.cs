@@ -16,7 +16,6 @@ using Sandbag.Game.Tests.Core.DataTable;
 
 namespace Sandbag.Game.Tests.Player;
 
-[Collection(ConfigTablesCollection.Name)]
 public class TestBattleSceneTests
 {
     [Fact]
@@ -47,7 +46,7 @@ public class TestBattleSceneTests
             Assert.True(Vector3.Distance(config.GetStartCover()!.Anchor.Position, player.Transform.Position) < 1e-3f);
 
             // The gun sits in the right hand once it is out. The scenario that loads the weapon table is not here.
-            ConfigManager.configWeapon = Resources.Of(world).Load<ConfigWeapon>(ConfigManager.AssetPath(typeof(ConfigWeapon)))!;
+            TableBuilder.From(world).With(TableBuilder.Authored.Get<ConfigWeapon>()).Install(world);
             TPS_InputManager.isLockControl = false;
             player.GetComponent<PlayerActiveControl>()!.ActiveControl(true);
             player.GetComponentInChildren<IPlayerWeaponControl>(includeInactive: true)!.OnInit();

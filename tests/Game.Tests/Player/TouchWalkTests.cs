@@ -4,7 +4,6 @@ using Sandbag.Engine;
 using Sandbag.Engine.UI;
 using Sandbag.Game.Core;
 using Sandbag.Game.Player;
-using Sandbag.Game.Tests.Core.DataTable;
 
 namespace Sandbag.Game.Tests.Player;
 
@@ -16,7 +15,6 @@ namespace Sandbag.Game.Tests.Player;
 /// R (the other button); "M0 +4,2" moves it by pixels; "T0 R" moves it onto a place; "E0" lifts it; "C0"
 /// has the system cancel it.
 /// </summary>
-[Collection(ConfigTablesCollection.Name)]
 public class TouchWalkTests
 {
     public static TheoryData<string, float, string> Scripts => new()

@@ -2,12 +2,12 @@ using System.Numerics;
 using Sandbag.Engine;
 using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
+using Sandbag.Game.Missions;
 using Sandbag.Game.Player;
-using Sandbag.Game.Tests.Core.DataTable;
+using Sandbag.Game.Tests.Core;
 
 namespace Sandbag.Game.Tests.Player;
 
-[Collection(ConfigTablesCollection.Name)]
 public class VitalsTests
 {
     [Theory]
@@ -100,29 +100,18 @@ public class VitalsTests
     [InlineData(9, 0, 0, 400, 1)]
     public void Health_comes_from_the_constants_and_the_worn_skin(int skin, int plusHp, int plusArmor, int max, int shieldCover)
     {
-        ConfigDefault? oldDefault = ConfigManager.configDefault;
-        ConfigSkin? oldSkins = ConfigManager.configSkin;
-        try
-        {
-            ConfigManager.configDefault = new ConfigDefault { playerHealth = 400 };
-            var rows = new List<ConfigSkinRecord> { new() { id = 1 } };
-            if (skin is 2 or 3) rows.Add(new ConfigSkinRecord { id = skin, plus_hp = plusHp, plus_armor = plusArmor });
-            ConfigManager.configSkin = new ConfigSkin { primaryKeyName = "id", records = rows };
-            using var rig = new PlayerRig();
-            var api = new DataAPIController { dataModel = new DataModel(rig.Storage) };
-            api.OnLoad();
-            api.SetSkin(skin);
-            rig.Begin();
-            Assert.Equal(max, rig.Vitals.maxHP);
-            Assert.Equal(max, rig.Vitals.currentHP);
-            Assert.Equal(shieldCover, rig.Vitals.Shield_cover);
-            Assert.Equal((max, max), rig.Hud.Health[0]);
-        }
-        finally
-        {
-            ConfigManager.configDefault = oldDefault;
-            ConfigManager.configSkin = oldSkins;
-        }
+        using var rig = new PlayerRig();
+        var rows = new List<ConfigSkinRecord> { new() { id = 1 } };
+        if (skin is 2 or 3) rows.Add(new ConfigSkinRecord { id = skin, plus_hp = plusHp, plus_armor = plusArmor });
+        TableBuilder.From(rig.World).With(new ConfigDefault { playerHealth = 400 }).Rows<ConfigSkin, ConfigSkinRecord>([.. rows]).Install(rig.World);
+        var api = new DataAPIController { dataModel = new DataModel(rig.Storage) };
+        api.OnLoad();
+        api.SetSkin(skin);
+        rig.Begin();
+        Assert.Equal(max, rig.Vitals.maxHP);
+        Assert.Equal(max, rig.Vitals.currentHP);
+        Assert.Equal(shieldCover, rig.Vitals.Shield_cover);
+        Assert.Equal((max, max), rig.Hud.Health[0]);
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using Sandbag.Game.Tests.Database;
 
 namespace Sandbag.Game.Tests.Server;
 
+[Collection(RealTimeRepliesCollection.Name)]
 public sealed class HttpManagerTests : IDisposable
 {
     const string LocalProfile = "{\"uuid\":\"LOCALAKX0000000001\",\"nick\":\"LOCA-L123\",\"coin\":321,\"current_mission\":3,\"dic_mission\":{\"K_3\":{\"id\":3,\"stage\":2,\"star\":0}}}";

@@ -4,11 +4,10 @@ using Sandbag.Engine.Content;
 using Sandbag.Game.Core;
 using Sandbag.Game.Enemies;
 using Sandbag.Game.Player;
-using Sandbag.Game.Tests.Core.DataTable;
 
 namespace Sandbag.Game.Tests.Weapon;
 
-[Collection(ConfigTablesCollection.Name)]
+[Collection(AllocationMeasurementCollection.Name)]
 public class GunAllocationTests
 {
     /// <summary>Counts the pool's messages to one pooled copy.</summary>

@@ -1,10 +1,8 @@
 using Sandbag.Game.Core;
 using Sandbag.Game.Player;
-using Sandbag.Game.Tests.Core.DataTable;
 
 namespace Sandbag.Game.Tests.Weapon;
 
-[Collection(ConfigTablesCollection.Name)]
 public class GunDamageTests
 {
     const int TestGun = 9001;

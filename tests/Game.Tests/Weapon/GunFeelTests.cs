@@ -3,12 +3,10 @@ using Sandbag.Engine;
 using Sandbag.Engine.UI;
 using Sandbag.Game.Core;
 using Sandbag.Game.Player;
-using Sandbag.Game.Tests.Core.DataTable;
 
 namespace Sandbag.Game.Tests.Weapon;
 
 /// <summary>What the player feels of a gun: spread, crosshair, recoil, zoom, the scope, the first-shot delay, shells.</summary>
-[Collection(ConfigTablesCollection.Name)]
 public class GunFeelTests
 {
     const int Raptor = 7, Longshot = 3, Breacher = 9;

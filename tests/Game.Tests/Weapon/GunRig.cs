@@ -83,7 +83,7 @@ internal sealed class GunRig : IDisposable
         resources.Strict = true;
         RenderSystem.Install(World);
         FigureLibrary.Register(World);
-        LoadTables(resources, extraWeapons);
+        LoadTables(World, extraWeapons);
         // A fresh profile of this rig's own: every unlocked gun at level 1, so nothing of another test's upgrades shows.
         DataTrigger.dicOnValueChange.Clear();
         Api = new DataAPIController { dataModel = new DataModel(storage) };
@@ -150,13 +150,10 @@ internal sealed class GunRig : IDisposable
     static KX_Pool Pool(Resources resources, string name, string template, int total) =>
         new(name, resources.LoadTemplate(template) ?? throw new InvalidOperationException(template + " did not load"), total);
 
-    static void LoadTables(Resources resources, IEnumerable<ConfigWeaponRecord>? extra)
+    static void LoadTables(World world, IEnumerable<ConfigWeaponRecord>? extra)
     {
-        ConfigWeapon authored = resources.Load<ConfigWeapon>(ConfigManager.AssetPath(typeof(ConfigWeapon)))!;
-        // A copy, so rows added for one test never reach the shared cached table.
-        ConfigManager.configWeapon = new ConfigWeapon { primaryKeyName = authored.primaryKeyName, records = [.. authored.records, .. extra ?? []] };
-        ConfigManager.configWeaponLevel = resources.Load<ConfigWeaponLevel>(ConfigManager.AssetPath(typeof(ConfigWeaponLevel)))!;
-        ConfigManager.configDefault = resources.Load<ConfigDefault>(ConfigManager.AssetPath(typeof(ConfigDefault)))!;
+        ConfigWeapon authored = TableBuilder.Authored.Get<ConfigWeapon>();
+        TableBuilder.FromContent().With(new ConfigWeapon { records = [.. authored.records, .. extra ?? []] }).Install(world);
     }
 
     public HeadlessHost Host { get; }

@@ -2,11 +2,9 @@ using Sandbag.Engine;
 using Sandbag.Engine.Content;
 using Sandbag.Game.Core;
 using Sandbag.Game.Player;
-using Sandbag.Game.Tests.Core.DataTable;
 
 namespace Sandbag.Game.Tests.Weapon;
 
-[Collection(ConfigTablesCollection.Name)]
 public class GunTemplateTests
 {
     [Fact]

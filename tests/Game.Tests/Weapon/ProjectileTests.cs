@@ -5,11 +5,9 @@ using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
 using Sandbag.Game.Enemies;
 using Sandbag.Game.Player;
-using Sandbag.Game.Tests.Core.DataTable;
 
 namespace Sandbag.Game.Tests.Weapon;
 
-[Collection(ConfigTablesCollection.Name)]
 public class ProjectileTests
 {
     static readonly Vector3 LaunchPoint = new(0f, 1f, 0f);

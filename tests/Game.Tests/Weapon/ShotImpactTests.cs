@@ -4,11 +4,9 @@ using Sandbag.Engine.Rendering;
 using Sandbag.Game.Core;
 using Sandbag.Game.Enemies;
 using Sandbag.Game.Player;
-using Sandbag.Game.Tests.Core.DataTable;
 
 namespace Sandbag.Game.Tests.Weapon;
 
-[Collection(ConfigTablesCollection.Name)]
 public class ShotImpactTests
 {
     const int Raptor = 7, Longshot = 3;

@@ -2,11 +2,9 @@ using Sandbag.Engine;
 using Sandbag.Engine.UI;
 using Sandbag.Game.Core;
 using Sandbag.Game.Player;
-using Sandbag.Game.Tests.Core.DataTable;
 
 namespace Sandbag.Game.Tests.Weapon;
 
-[Collection(ConfigTablesCollection.Name)]
 public class WeaponControlTests
 {
     const int Raptor = 7, P9 = 1, Longshot = 3, Wasp = 2;

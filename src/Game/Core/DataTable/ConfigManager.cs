@@ -6,57 +6,59 @@ using Sandbag.Engine.Content;
 namespace Sandbag.Game.Core;
 
 /// <summary>
-/// Loads the 41 configuration assets once at start-up, one per frame in a fixed order, into static fields
-/// that every part of the game reads for the rest of the run, then calls back the boot sequence.
-/// A table that is missing or cannot be read, or a list text that does not parse, stops start-up with
-/// an error naming it instead of leaving the boot waiting.
+/// Loads the 41 configuration assets once at start-up, one per frame in a fixed order, checks them and
+/// installs them as the world's <see cref="TableSet"/>, then calls back the boot sequence. The static
+/// accessors read the current world's tables. A table that is missing, cannot be read or breaks a rule
+/// of its fields stops start-up with an error naming table, row and field instead of leaving the boot waiting.
 /// </summary>
 public sealed class ConfigManager : ManualSingletonMono<ConfigManager>
 {
     public const string AssetFolder = "DataTable/";
 
-    // Empty until the loader has filled them; readers run after the callback.
-    public static ConfigAchievement configAchievement = null!;
-    public static ConfigMissionQuest configMissionQuest = null!;
-    public static ConfigWeapon configWeapon = null!;
-    public static ConfigWeaponLevel configWeaponLevel = null!;
-    public static ConfigWeaponOpposition configWeaponOpposition = null!;
-    public static ConfigMission configMission = null!;
-    public static ConfigMissionDetail configMissionDetail = null!;
-    public static ConfigEnemy configEnemy = null!;
-    public static ConfigMapMission configMapMission = null!;
-    public static ConfigBattle configBattle = null!;
-    public static ConfigEnemyNormal configEnemyNormal = null!;
-    public static ConfigEnemyLevel configEnemyLevel = null!;
-    public static ConfigEnemyAI configEnemyAI = null!;
-    public static ConfigPath configPath = null!;
-    public static ConfigEnemyTransport configEnemyTransport = null!;
-    public static ConfigTransport configTransport = null!;
-    public static ConfigTransportLevel configTransportLevel = null!;
-    public static ConfigTransportPath configTransportPath = null!;
-    public static ConfigEnemyBossAround configEnemyBossAround = null!;
-    public static ConfigBossAround configBossAround = null!;
-    public static ConfigBossAroundLevel configBossAroundLevel = null!;
-    public static ConfigBossAroundPath configBossAroundPath = null!;
-    public static ConfigExplosive configExplosive = null!;
-    public static ConfigEnemyAddition configEnemyAddition = null!;
-    public static ConfigCampaign configCampaign = null!;
-    public static ConfigStage configStage = null!;
-    public static ConfigItem configItem = null!;
-    public static ConfigItemRandom configItemRandom = null!;
-    public static ConfigItemResource configItemResource = null!;
-    public static ConfigWeaponResource configWeaponResource = null!;
-    public static ConfigSkin configSkin = null!;
-    public static ConfigRanking configRanking = null!;
-    public static ConfigZombieCampaign configZombieCampaign = null!;
-    public static ConfigZombieMission configZombieMission = null!;
-    public static ConfigZombieMissionDetail configZombieMissionDetail = null!;
-    public static ConfigEnemyZombie configEnemyZombie = null!;
-    public static ConfigZombiePath configZombiePath = null!;
-    public static ConfigZombie configZombie = null!;
-    public static ConfigZombieLevel configZombieLevel = null!;
-    public static ConfigDefault configDefault = null!;
-    public static ConfigDropRandom configDropRandom = null!;
+    // Null until the loader has installed the world's tables; readers run after the callback.
+    static TableSet? Current => World.CurrentOrNull?.GetService<TableSet>();
+
+    public static ConfigAchievement configAchievement => Current?.Get<ConfigAchievement>()!;
+    public static ConfigMissionQuest configMissionQuest => Current?.Get<ConfigMissionQuest>()!;
+    public static ConfigWeapon configWeapon => Current?.Get<ConfigWeapon>()!;
+    public static ConfigWeaponLevel configWeaponLevel => Current?.Get<ConfigWeaponLevel>()!;
+    public static ConfigWeaponOpposition configWeaponOpposition => Current?.Get<ConfigWeaponOpposition>()!;
+    public static ConfigMission configMission => Current?.Get<ConfigMission>()!;
+    public static ConfigMissionDetail configMissionDetail => Current?.Get<ConfigMissionDetail>()!;
+    public static ConfigEnemy configEnemy => Current?.Get<ConfigEnemy>()!;
+    public static ConfigMapMission configMapMission => Current?.Get<ConfigMapMission>()!;
+    public static ConfigBattle configBattle => Current?.Get<ConfigBattle>()!;
+    public static ConfigEnemyNormal configEnemyNormal => Current?.Get<ConfigEnemyNormal>()!;
+    public static ConfigEnemyLevel configEnemyLevel => Current?.Get<ConfigEnemyLevel>()!;
+    public static ConfigEnemyAI configEnemyAI => Current?.Get<ConfigEnemyAI>()!;
+    public static ConfigPath configPath => Current?.Get<ConfigPath>()!;
+    public static ConfigEnemyTransport configEnemyTransport => Current?.Get<ConfigEnemyTransport>()!;
+    public static ConfigTransport configTransport => Current?.Get<ConfigTransport>()!;
+    public static ConfigTransportLevel configTransportLevel => Current?.Get<ConfigTransportLevel>()!;
+    public static ConfigTransportPath configTransportPath => Current?.Get<ConfigTransportPath>()!;
+    public static ConfigEnemyBossAround configEnemyBossAround => Current?.Get<ConfigEnemyBossAround>()!;
+    public static ConfigBossAround configBossAround => Current?.Get<ConfigBossAround>()!;
+    public static ConfigBossAroundLevel configBossAroundLevel => Current?.Get<ConfigBossAroundLevel>()!;
+    public static ConfigBossAroundPath configBossAroundPath => Current?.Get<ConfigBossAroundPath>()!;
+    public static ConfigExplosive configExplosive => Current?.Get<ConfigExplosive>()!;
+    public static ConfigEnemyAddition configEnemyAddition => Current?.Get<ConfigEnemyAddition>()!;
+    public static ConfigCampaign configCampaign => Current?.Get<ConfigCampaign>()!;
+    public static ConfigStage configStage => Current?.Get<ConfigStage>()!;
+    public static ConfigItem configItem => Current?.Get<ConfigItem>()!;
+    public static ConfigItemRandom configItemRandom => Current?.Get<ConfigItemRandom>()!;
+    public static ConfigItemResource configItemResource => Current?.Get<ConfigItemResource>()!;
+    public static ConfigWeaponResource configWeaponResource => Current?.Get<ConfigWeaponResource>()!;
+    public static ConfigSkin configSkin => Current?.Get<ConfigSkin>()!;
+    public static ConfigRanking configRanking => Current?.Get<ConfigRanking>()!;
+    public static ConfigZombieCampaign configZombieCampaign => Current?.Get<ConfigZombieCampaign>()!;
+    public static ConfigZombieMission configZombieMission => Current?.Get<ConfigZombieMission>()!;
+    public static ConfigZombieMissionDetail configZombieMissionDetail => Current?.Get<ConfigZombieMissionDetail>()!;
+    public static ConfigEnemyZombie configEnemyZombie => Current?.Get<ConfigEnemyZombie>()!;
+    public static ConfigZombiePath configZombiePath => Current?.Get<ConfigZombiePath>()!;
+    public static ConfigZombie configZombie => Current?.Get<ConfigZombie>()!;
+    public static ConfigZombieLevel configZombieLevel => Current?.Get<ConfigZombieLevel>()!;
+    public static ConfigDefault configDefault => Current?.Get<ConfigDefault>()!;
+    public static ConfigDropRandom configDropRandom => Current?.Get<ConfigDropRandom>()!;
 
     /// <summary>Called once every table is loaded.</summary>
     public Action? callBack;
@@ -72,66 +74,39 @@ public sealed class ConfigManager : ManualSingletonMono<ConfigManager>
     /// <summary>Time spent reading and checking the tables, without the frames waited between them.</summary>
     public TimeSpan LoadWork { get; private set; }
 
-    readonly record struct TableSlot(Type Type, Func<object?> Get, Action<object?> Set);
-
-    static readonly TableSlot[] Slots =
-    [
-        new(typeof(ConfigDropRandom), () => configDropRandom, v => configDropRandom = (ConfigDropRandom)v!),
-        new(typeof(ConfigAchievement), () => configAchievement, v => configAchievement = (ConfigAchievement)v!),
-        new(typeof(ConfigMissionQuest), () => configMissionQuest, v => configMissionQuest = (ConfigMissionQuest)v!),
-        new(typeof(ConfigEnemyAddition), () => configEnemyAddition, v => configEnemyAddition = (ConfigEnemyAddition)v!),
-        new(typeof(ConfigDefault), () => configDefault, v => configDefault = (ConfigDefault)v!),
-        new(typeof(ConfigWeapon), () => configWeapon, v => configWeapon = (ConfigWeapon)v!),
-        new(typeof(ConfigWeaponLevel), () => configWeaponLevel, v => configWeaponLevel = (ConfigWeaponLevel)v!),
-        new(typeof(ConfigWeaponOpposition), () => configWeaponOpposition, v => configWeaponOpposition = (ConfigWeaponOpposition)v!),
-        new(typeof(ConfigEnemyLevel), () => configEnemyLevel, v => configEnemyLevel = (ConfigEnemyLevel)v!),
-        new(typeof(ConfigEnemyAI), () => configEnemyAI, v => configEnemyAI = (ConfigEnemyAI)v!),
-        new(typeof(ConfigEnemyNormal), () => configEnemyNormal, v => configEnemyNormal = (ConfigEnemyNormal)v!),
-        new(typeof(ConfigBattle), () => configBattle, v => configBattle = (ConfigBattle)v!),
-        new(typeof(ConfigMapMission), () => configMapMission, v => configMapMission = (ConfigMapMission)v!),
-        new(typeof(ConfigMission), () => configMission, v => configMission = (ConfigMission)v!),
-        new(typeof(ConfigMissionDetail), () => configMissionDetail, v => configMissionDetail = (ConfigMissionDetail)v!),
-        new(typeof(ConfigEnemy), () => configEnemy, v => configEnemy = (ConfigEnemy)v!),
-        new(typeof(ConfigPath), () => configPath, v => configPath = (ConfigPath)v!),
-        new(typeof(ConfigEnemyTransport), () => configEnemyTransport, v => configEnemyTransport = (ConfigEnemyTransport)v!),
-        new(typeof(ConfigTransport), () => configTransport, v => configTransport = (ConfigTransport)v!),
-        new(typeof(ConfigTransportLevel), () => configTransportLevel, v => configTransportLevel = (ConfigTransportLevel)v!),
-        new(typeof(ConfigTransportPath), () => configTransportPath, v => configTransportPath = (ConfigTransportPath)v!),
-        new(typeof(ConfigEnemyBossAround), () => configEnemyBossAround, v => configEnemyBossAround = (ConfigEnemyBossAround)v!),
-        new(typeof(ConfigBossAround), () => configBossAround, v => configBossAround = (ConfigBossAround)v!),
-        new(typeof(ConfigBossAroundLevel), () => configBossAroundLevel, v => configBossAroundLevel = (ConfigBossAroundLevel)v!),
-        new(typeof(ConfigBossAroundPath), () => configBossAroundPath, v => configBossAroundPath = (ConfigBossAroundPath)v!),
-        new(typeof(ConfigExplosive), () => configExplosive, v => configExplosive = (ConfigExplosive)v!),
-        new(typeof(ConfigCampaign), () => configCampaign, v => configCampaign = (ConfigCampaign)v!),
-        new(typeof(ConfigStage), () => configStage, v => configStage = (ConfigStage)v!),
-        new(typeof(ConfigItem), () => configItem, v => configItem = (ConfigItem)v!),
-        new(typeof(ConfigItemRandom), () => configItemRandom, v => configItemRandom = (ConfigItemRandom)v!),
-        new(typeof(ConfigItemResource), () => configItemResource, v => configItemResource = (ConfigItemResource)v!),
-        new(typeof(ConfigWeaponResource), () => configWeaponResource, v => configWeaponResource = (ConfigWeaponResource)v!),
-        new(typeof(ConfigSkin), () => configSkin, v => configSkin = (ConfigSkin)v!),
-        new(typeof(ConfigRanking), () => configRanking, v => configRanking = (ConfigRanking)v!),
-        new(typeof(ConfigZombieCampaign), () => configZombieCampaign, v => configZombieCampaign = (ConfigZombieCampaign)v!),
-        new(typeof(ConfigZombieMission), () => configZombieMission, v => configZombieMission = (ConfigZombieMission)v!),
-        new(typeof(ConfigZombieMissionDetail), () => configZombieMissionDetail, v => configZombieMissionDetail = (ConfigZombieMissionDetail)v!),
-        new(typeof(ConfigEnemyZombie), () => configEnemyZombie, v => configEnemyZombie = (ConfigEnemyZombie)v!),
-        new(typeof(ConfigZombiePath), () => configZombiePath, v => configZombiePath = (ConfigZombiePath)v!),
-        new(typeof(ConfigZombie), () => configZombie, v => configZombie = (ConfigZombie)v!),
-        new(typeof(ConfigZombieLevel), () => configZombieLevel, v => configZombieLevel = (ConfigZombieLevel)v!),
-    ];
-
     /// <summary>The asset classes in loading order.</summary>
-    public static IReadOnlyList<Type> LoadOrder { get; } = Slots.Select(s => s.Type).ToArray();
+    public static IReadOnlyList<Type> LoadOrder => TableSet.Types;
 
     public static string AssetPath(Type table) => AssetFolder + table.Name;
 
-    /// <summary>The loaded tables, for the content check; an absent one counts as empty.</summary>
-    public static TableSet LoadedTables()
+    /// <summary>
+    /// For a scene opened on its own, without a start-up: reads those of <paramref name="tables"/> the world
+    /// does not have yet and adds them to its set. A table that cannot be read is logged and stays empty.
+    /// </summary>
+    public static TableSet LoadIfAbsent(World world, params Type[] tables)
     {
-        var set = new TableSet();
-        foreach (TableSlot slot in Slots)
-            if (slot.Get() is { } table) set.Add(table);
-        return set;
+        TableSet current = TableSet.Of(world) ?? TableSet.Empty;
+        var read = new List<object>();
+        foreach (Type type in tables.Where(t => !current.Has(t)))
+        {
+            var problems = new List<ContentProblem>();
+            string? json = ReadFile(Path.Combine(Resources.Of(world).ContentRoot, AssetPath(type) + ".json"));
+            object? table = json is null ? null : TableReader.Read(type, json, problems);
+            if (table is not null) read.Add(table);
+            else world.Logger.Error($"The configuration table '{AssetPath(type)}' cannot be read{(problems.Count > 0 ? ": " + problems[0] : "")}.");
+        }
+        return read.Count == 0 && TableSet.Of(world) is not null ? current : current.With([.. read]).Install(world);
     }
+
+    // A file that cannot be opened counts as missing, so start-up stops with a message instead of an exception in the routine.
+    static string? ReadFile(string file)
+    {
+        try { return File.Exists(file) ? File.ReadAllText(file) : null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    /// <summary>How many tables the running load has read so far.</summary>
+    public int TablesRead { get; private set; }
 
     public void Init(Action callBack)
     {
@@ -143,40 +118,59 @@ public sealed class ConfigManager : ManualSingletonMono<ConfigManager>
     {
         IsFinished = false;
         FailureMessage = null;
+        TablesRead = 0;
         Resources resources = Resources.Of(World);
+        var read = new List<object>(LoadOrder.Count);
+        var problems = new List<ContentProblem>();
         var work = new Stopwatch();
-        foreach (TableSlot slot in Slots)
+        foreach (Type type in LoadOrder)
         {
-            string path = AssetPath(slot.Type);
+            string path = AssetPath(type);
             work.Start();
-            object? asset = resources.Load(slot.Type, path);
-            slot.Set(slot.Type.IsInstanceOfType(asset) ? asset : null);
+            string? json = ReadFile(Path.Combine(resources.ContentRoot, path + ".json"));
+            object? table = json is null ? null : TableReader.Read(type, json, problems);
             work.Stop();
-            if (slot.Get() is null)
+            if (json is null)
             {
-                Fail($"Start-up stopped: the configuration table '{path}' is missing or cannot be read as {slot.Type.Name}.");
+                Fail($"Start-up stopped: the configuration table '{path}' is missing or cannot be read as {type.Name}.");
                 yield break;
             }
-            TableSlot current = slot;
-            yield return Wait.Until(() => current.Get() is not null);
+            if (table is null)
+            {
+                Refuse(path, problems);
+                yield break;
+            }
+            read.Add(table);
+            TablesRead++;
+            yield return null;
         }
 
-        // A bad list text would otherwise throw in the middle of a battle, when a wave or an enemy reads it.
+        // A fault found here would otherwise surface in the middle of a battle, or never.
         work.Start();
-        List<ContentProblem> problems = ContentCheck.CheckListTexts(LoadedTables());
+        var tables = new TableSet(read);
+        problems.AddRange(ContentCheck.CheckAtLoad(tables));
         work.Stop();
         LoadWork = work.Elapsed;
         if (problems.Count > 0)
         {
-            foreach (ContentProblem p in problems) World.Logger.Error(p.ToString());
-            Fail($"Start-up stopped: {problems.Count} list text(s) of the configuration tables do not parse; first: {problems[0]}");
+            Refuse(null, problems);
             yield break;
         }
+        tables.Install(World);
         World.Logger.Info($" ------ config tables read in {LoadWork.TotalMilliseconds:0.0} ms");
 
         yield return null;
         IsFinished = true;
         callBack?.Invoke();
+    }
+
+    void Refuse(string? path, List<ContentProblem> problems)
+    {
+        foreach (ContentProblem p in problems) World.Logger.Error(p.ToString());
+        string where = path is null ? "the configuration tables are refused" : $"the configuration table '{path}.json' is refused";
+        Fail(problems.Count == 1
+            ? $"Start-up stopped: {where}: {problems[0]}"
+            : $"Start-up stopped: {where}: {problems[0]} (and {problems.Count - 1} more, logged)");
     }
 
     void Fail(string message)

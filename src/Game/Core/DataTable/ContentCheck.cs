@@ -1,6 +1,4 @@
 using System.Reflection;
-using System.Text.Json;
-using Sandbag.Engine.Storage;
 
 namespace Sandbag.Game.Core;
 
@@ -52,7 +50,7 @@ public static class ContentCheck
     /// <summary>Reads every asset of a "DataTable" folder, reporting missing files, unreadable files and unknown keys.</summary>
     public static TableSet LoadFolder(string folder, List<ContentProblem> problems)
     {
-        var set = new TableSet();
+        var read = new List<object>();
         foreach (Type type in ConfigManager.LoadOrder)
         {
             string file = Path.Combine(folder, type.Name + ".json");
@@ -61,26 +59,9 @@ public static class ContentCheck
                 problems.Add(new ContentProblem(type.Name, null, "(file)", $"'{ConfigManager.AssetPath(type)}.json' does not exist"));
                 continue;
             }
-            string json = File.ReadAllText(file);
-            object? table;
-            try
-            {
-                table = JsonSerializer.Deserialize(json, type, JsonConventions.Options);
-            }
-            catch (JsonException e)
-            {
-                problems.Add(new ContentProblem(type.Name, null, "(file)", $"cannot be read: {e.Message}"));
-                continue;
-            }
-            if (table is null)
-            {
-                problems.Add(new ContentProblem(type.Name, null, "(file)", "holds null"));
-                continue;
-            }
-            CheckKeys(type, json, problems);
-            set.Add(table);
+            if (TableReader.Read(type, File.ReadAllText(file), problems) is { } table) read.Add(table);
         }
-        return set;
+        return new TableSet(read);
     }
 
     /// <summary>Every fault found, in table order.</summary>
@@ -92,56 +73,15 @@ public static class ContentCheck
         return check.Problems;
     }
 
-    /// <summary>Only the list texts: what the loader checks before start-up goes on.</summary>
-    public static List<ContentProblem> CheckListTexts(TableSet tables)
+    /// <summary>What the loader checks before start-up goes on: list texts, enumeration values and the rules declared on the fields.</summary>
+    public static List<ContentProblem> CheckAtLoad(TableSet tables)
     {
         var check = new Checker(tables, new ContentCheckOptions());
-        check.ListTexts();
+        check.AtLoad();
         return check.Problems;
     }
 
     public static string Describe(IEnumerable<ContentProblem> problems) => string.Join(Environment.NewLine, problems);
-
-    static void CheckKeys(Type type, string json, List<ContentProblem> problems)
-    {
-        using JsonDocument doc = JsonDocument.Parse(json);
-        JsonElement root = doc.RootElement;
-        if (type == typeof(ConfigDefault))
-        {
-            CheckObjectKeys(type.Name, null, root, typeof(ConfigDefault), problems);
-            return;
-        }
-        Type recordType = type.BaseType!.GetGenericArguments()[0];
-        foreach (JsonProperty p in root.EnumerateObject())
-            if (p.Name is not ("records" or "primaryKeyName"))
-                problems.Add(new ContentProblem(type.Name, null, p.Name, "unknown key; a table file holds \"primaryKeyName\" and \"records\""));
-        if (!root.TryGetProperty("records", out JsonElement rows) || rows.ValueKind != JsonValueKind.Array)
-        {
-            problems.Add(new ContentProblem(type.Name, null, "records", "missing or not a list"));
-            return;
-        }
-        foreach (JsonElement row in rows.EnumerateArray())
-        {
-            int? id = row.ValueKind == JsonValueKind.Object && row.TryGetProperty("id", out JsonElement idValue) && idValue.TryGetInt32(out int n) ? n : null;
-            CheckObjectKeys(type.Name, id, row, recordType, problems);
-        }
-    }
-
-    static void CheckObjectKeys(string table, int? id, JsonElement obj, Type type, List<ContentProblem> problems)
-    {
-        if (obj.ValueKind != JsonValueKind.Object)
-        {
-            problems.Add(new ContentProblem(table, id, "(row)", "not an object"));
-            return;
-        }
-        foreach (JsonProperty p in obj.EnumerateObject())
-        {
-            FieldInfo? field = type.GetField(p.Name, BindingFlags.Public | BindingFlags.Instance);
-            if (field is null) problems.Add(new ContentProblem(table, id, p.Name, $"unknown field; {type.Name} has none of that name"));
-            else if (field.FieldType == typeof(string) && p.Value.ValueKind == JsonValueKind.Null)
-                problems.Add(new ContentProblem(table, id, p.Name, "null; write \"\" for an empty text"));
-        }
-    }
 
     sealed class Checker(TableSet t, ContentCheckOptions options)
     {
@@ -157,11 +97,17 @@ public static class ContentCheck
 
         static bool IsTrapMission(int missionId) => TrapMissionIds.Contains(missionId);
 
-        public void All()
+        public void AtLoad()
         {
             ListTexts();
-            Keys();
             EnumValues();
+            Problems.AddRange(FieldRules.Check(t));
+        }
+
+        public void All()
+        {
+            AtLoad();
+            Keys();
             Constants();
             Weapons();
             Items();
@@ -239,19 +185,8 @@ public static class ContentCheck
         {
             foreach (Type type in KeyedTables)
             {
-                if (t.Get(type) is not { } table) continue;
-                string key = (string)type.GetField("primaryKeyName")!.GetValue(table)!;
+                string key = (string)type.GetProperty(nameof(TQDataTable<object>.primaryKeyName))!.GetValue(t.Get(type))!;
                 if (key != "id") Add(type.Name, null, "primaryKeyName", $"is '{key}'; the game searches this table by \"id\"");
-            }
-            foreach (Type type in ConfigManager.LoadOrder)
-            {
-                if (type == typeof(ConfigDefault) || t.Get(type) is not { } table) continue;
-                var seen = new HashSet<int>();
-                foreach (object row in Rows(table))
-                {
-                    int id = Id(row);
-                    if (!seen.Add(id)) Add(type.Name, id, "id", "is used by an earlier row too; lookups only ever see the first");
-                }
             }
         }
 
@@ -260,29 +195,23 @@ public static class ContentCheck
         {
             foreach (Type type in ConfigManager.LoadOrder)
             {
-                if (t.Get(type) is not { } table) continue;
+                object table = t.Get(type);
                 IEnumerable<object> rows = type == typeof(ConfigDefault) ? [table] : Rows(table);
                 foreach (object row in rows)
-                    foreach (FieldInfo field in row.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
-                        if (field.FieldType.IsEnum && !Enum.IsDefined(field.FieldType, field.GetValue(row)!))
+                    foreach (PropertyInfo field in row.GetType().GetProperties(BindingFlags.Public | BindingFlags.Instance))
+                        if (field.PropertyType.IsEnum && !Enum.IsDefined(field.PropertyType, field.GetValue(row)!))
                             Add(type.Name, type == typeof(ConfigDefault) ? null : Id(row), field.Name,
-                                $"{Convert.ToInt64(field.GetValue(row))} is not a {field.FieldType.Name} ({string.Join(", ", Enum.GetNames(field.FieldType))})");
+                                $"{Convert.ToInt64(field.GetValue(row))} is not a {field.PropertyType.Name} ({string.Join(", ", Enum.GetNames(field.PropertyType))})");
             }
         }
 
-        static IEnumerable<object> Rows(object table) => ((System.Collections.IEnumerable)table.GetType().GetField("records")!.GetValue(table)!).Cast<object>();
+        static IEnumerable<object> Rows(object table) => ((System.Collections.IEnumerable)table.GetType().GetProperty("records")!.GetValue(table)!).Cast<object>();
 
-        static int Id(object row) => (int)row.GetType().GetField("id")!.GetValue(row)!;
+        static int Id(object row) => (int)row.GetType().GetProperty("id")!.GetValue(row)!;
 
         void Constants()
         {
             ConfigDefault d = t.Get<ConfigDefault>();
-            ConfigWeapon weapons = t.Get<ConfigWeapon>();
-            ConfigItem items = t.Get<ConfigItem>();
-            foreach (int id in d.listNewUserWeapons)
-                if (weapons.GetRecord(id) is null) Add(nameof(ConfigDefault), null, nameof(d.listNewUserWeapons), $"weapon {id} is not in ConfigWeapon");
-            foreach (int id in d.listNewUserItems)
-                if (items.GetRecord(id) is null) Add(nameof(ConfigDefault), null, nameof(d.listNewUserItems), $"item {id} is not in ConfigItem");
             if (d.listTimeAttacks.Count == 0) Add(nameof(ConfigDefault), null, nameof(d.listTimeAttacks), "is empty: soldiers would fire bursts of no length");
             foreach (float time in d.listTimeAttacks)
                 if (time <= 0) Add(nameof(ConfigDefault), null, nameof(d.listTimeAttacks), $"holds {time}; a burst lasts more than 0 s");
@@ -303,8 +232,6 @@ public static class ContentCheck
             foreach (int id in new[] { 1, 8 })
                 if (weapons.GetRecord(id) is { } w && (w.mission_unlock > 1 || w.pvp != 0))
                     Add(nameof(ConfigWeapon), id, nameof(w.mission_unlock), "a new player's gun must be a campaign weapon unlocked from mission 1");
-            foreach (ConfigWeaponLevelRecord r in levels.records)
-                if (weapons.GetRecord(r.weapon_id) is null) Add(nameof(ConfigWeaponLevel), r.id, nameof(r.weapon_id), $"weapon {r.weapon_id} is not in ConfigWeapon");
             foreach (ConfigWeaponRecord w in weapons.records)
             {
                 if (w.weaponType == WeaponType.none) Add(nameof(ConfigWeapon), w.id, nameof(w.weaponType), "is none");
@@ -316,28 +243,11 @@ public static class ContentCheck
                     else if (count > 1) Add(nameof(ConfigWeaponLevel), null, "level", $"weapon {w.id} has {count} rows for level {level}; they would all be added up");
                 }
             }
-            ConfigWeaponOpposition opposition = t.Get<ConfigWeaponOpposition>();
-            foreach (ConfigWeaponOppositionRecord r in opposition.records)
-            {
-                IdsExist(nameof(ConfigWeaponOpposition), r.id, nameof(r.soldierIdList), () => r.GetListSoldierId(), id => t.Get<ConfigEnemy>().GetRecord(id) is not null, "ConfigEnemy");
-                IdsExist(nameof(ConfigWeaponOpposition), r.id, nameof(r.transportIdList), () => r.GetListTransportID(), id => t.Get<ConfigTransport>().GetRecord(id) is not null, "ConfigTransport");
-                IdsExist(nameof(ConfigWeaponOpposition), r.id, nameof(r.bossIdList), () => r.GetListBossId(), id => t.Get<ConfigBossAround>().GetRecord(id) is not null, "ConfigBossAround");
-            }
-        }
-
-        void IdsExist(string table, int row, string field, Func<List<int>> ids, Func<int, bool> exists, string target)
-        {
-            List<int> list;
-            try { list = ids(); }
-            catch (FormatException) { return; } // reported with the list texts
-            foreach (int id in list)
-                if (!exists(id)) Add(table, row, field, $"{id} is not in {target}");
         }
 
         void Items()
         {
             ConfigItem items = t.Get<ConfigItem>();
-            ConfigWeapon weapons = t.Get<ConfigWeapon>();
             if (items.GetRecord(1) is not { } grenade) Add(nameof(ConfigItem), 1, "id", "item 1 must exist: it is the grenade, whose value is its damage");
             else if (grenade.item_type != Item_Type.GRENADE) Add(nameof(ConfigItem), 1, nameof(grenade.item_type), "item 1 must be the GRENADE");
             foreach (ConfigItemRandomRecord r in t.Get<ConfigItemRandom>().records)
@@ -345,16 +255,9 @@ public static class ContentCheck
                 if (r.item_random_id.Length == 0) Add(nameof(ConfigItemRandom), r.id, nameof(r.item_random_id), "is empty");
                 if (r.weapon_id != 0)
                 {
-                    if (weapons.GetRecord(r.weapon_id) is null) Add(nameof(ConfigItemRandom), r.id, nameof(r.weapon_id), $"weapon {r.weapon_id} is not in ConfigWeapon");
                     if (r.num <= 0) Add(nameof(ConfigItemRandom), r.id, nameof(r.num), "a weapon reward brings at least one bullet");
                 }
                 else if (r.item_id == 0) Add(nameof(ConfigItemRandom), r.id, nameof(r.item_id), "neither a weapon nor an item");
-                else if (items.GetRecord(r.item_id) is null) Add(nameof(ConfigItemRandom), r.id, nameof(r.item_id), $"item {r.item_id} is not in ConfigItem");
-            }
-            foreach (ConfigDropRandomRecord r in t.Get<ConfigDropRandom>().records)
-            {
-                if (t.Get<ConfigZombieMission>().GetRecord(r.mission_id) is null) Add(nameof(ConfigDropRandom), r.id, nameof(r.mission_id), $"zombie mission {r.mission_id} is not in ConfigZombieMission");
-                if (weapons.GetRecord(r.weapon_id) is null) Add(nameof(ConfigDropRandom), r.id, nameof(r.weapon_id), $"weapon {r.weapon_id} is not in ConfigWeapon");
             }
         }
 
@@ -381,16 +284,8 @@ public static class ContentCheck
             foreach (ConfigMissionRecord m in missions.records)
             {
                 if (m.id != m.mission_detail_id) Add(nameof(ConfigMission), m.id, nameof(m.mission_detail_id), $"is {m.mission_detail_id}; keep it equal to id, quests and results use both");
-                if (t.Get<ConfigBattle>().GetRecord(m.battle_id) is null) Add(nameof(ConfigMission), m.id, nameof(m.battle_id), $"battle {m.battle_id} is not in ConfigBattle");
                 Caution(nameof(ConfigMission), m.id, m.caution);
                 Quests(m.id);
-            }
-            foreach (ConfigCampaignRecord c in t.Get<ConfigCampaign>().records)
-                if (missions.GetRecord(c.mission_id) is null) Add(nameof(ConfigCampaign), c.id, nameof(c.mission_id), $"mission {c.mission_id} is not in ConfigMission");
-            foreach (ConfigMissionQuestRecord q in t.Get<ConfigMissionQuest>().records)
-            {
-                if (missions.GetRecord(q.mission_id) is null && t.Get<ConfigZombieMission>().GetRecord(q.mission_id) is null)
-                    Add(nameof(ConfigMissionQuest), q.id, nameof(q.mission_id), $"mission {q.mission_id} is neither a campaign nor a zombie mission");
             }
         }
 
@@ -465,21 +360,13 @@ public static class ContentCheck
 
         void Soldiers()
         {
-            ConfigEnemy kinds = t.Get<ConfigEnemy>();
-            foreach (ConfigEnemyLevelRecord r in t.Get<ConfigEnemyLevel>().records)
-                if (kinds.GetRecord(r.enemy_id) is null) Add(nameof(ConfigEnemyLevel), r.id, nameof(r.enemy_id), $"soldier kind {r.enemy_id} is not in ConfigEnemy");
-            foreach (ConfigEnemyAIRecord r in t.Get<ConfigEnemyAI>().records)
-                if (kinds.GetRecord(r.enemy_id) is null) Add(nameof(ConfigEnemyAI), r.id, nameof(r.enemy_id), $"soldier kind {r.enemy_id} is not in ConfigEnemy");
             foreach (ConfigEnemyNormalRecord r in t.Get<ConfigEnemyNormal>().records)
             {
-                Battle(nameof(ConfigEnemyNormal), r.id, r.battle_id);
-                if (kinds.GetRecord(r.enemy_id) is null) Add(nameof(ConfigEnemyNormal), r.id, nameof(r.enemy_id), $"soldier kind {r.enemy_id} is not in ConfigEnemy");
                 if (t.Get<ConfigPath>().GetListConfigPath(r.path_id, r.battle_id).Count == 0)
                     Add(nameof(ConfigEnemyNormal), r.id, nameof(r.path_id), $"path {r.path_id} has no point in battle {r.battle_id}");
             }
             foreach (ConfigPathRecord r in t.Get<ConfigPath>().records)
             {
-                Battle(nameof(ConfigPath), r.id, r.battle_id);
                 if (r.damage_multi < 1 || r.damage_multi > 100) Add(nameof(ConfigPath), r.id, nameof(r.damage_multi), "must be from 1 to 100");
             }
         }
@@ -487,12 +374,8 @@ public static class ContentCheck
         void Vehicles()
         {
             ConfigTransport kinds = t.Get<ConfigTransport>();
-            foreach (ConfigTransportLevelRecord r in t.Get<ConfigTransportLevel>().records)
-                if (kinds.GetRecord(r.transport_id) is null) Add(nameof(ConfigTransportLevel), r.id, nameof(r.transport_id), $"vehicle kind {r.transport_id} is not in ConfigTransport");
             foreach (ConfigEnemyTransportRecord r in t.Get<ConfigEnemyTransport>().records)
             {
-                Battle(nameof(ConfigEnemyTransport), r.id, r.battle_id);
-                if (kinds.GetRecord(r.transport_id) is null) Add(nameof(ConfigEnemyTransport), r.id, nameof(r.transport_id), $"vehicle kind {r.transport_id} is not in ConfigTransport");
                 List<int> paths;
                 try { paths = r.GetListPathId(); } catch (FormatException) { continue; }
                 if (paths.Count == 0) Add(nameof(ConfigEnemyTransport), r.id, nameof(r.scene_path_id_list), "the vehicle has no path");
@@ -508,12 +391,8 @@ public static class ContentCheck
         void Bosses()
         {
             ConfigBossAround kinds = t.Get<ConfigBossAround>();
-            foreach (ConfigBossAroundLevelRecord r in t.Get<ConfigBossAroundLevel>().records)
-                if (kinds.GetRecord(r.boss_around_id) is null) Add(nameof(ConfigBossAroundLevel), r.id, nameof(r.boss_around_id), $"boss kind {r.boss_around_id} is not in ConfigBossAround");
             foreach (ConfigEnemyBossAroundRecord r in t.Get<ConfigEnemyBossAround>().records)
             {
-                Battle(nameof(ConfigEnemyBossAround), r.id, r.battle_id);
-                if (kinds.GetRecord(r.boss_around_id) is null) Add(nameof(ConfigEnemyBossAround), r.id, nameof(r.boss_around_id), $"boss kind {r.boss_around_id} is not in ConfigBossAround");
                 List<int> paths = [r.scene_path_id_start];
                 try { paths.AddRange(r.GetListPathID()); } catch (FormatException) { }
                 foreach (int path in paths)
@@ -524,11 +403,6 @@ public static class ContentCheck
                 if (b.boss_type == BossType.None) Add(nameof(ConfigBossAround), b.id, nameof(b.boss_type), "is None");
         }
 
-        void Battle(string table, int row, int battle)
-        {
-            if (t.Get<ConfigBattle>().GetRecord(battle) is null) Add(table, row, "battle_id", $"battle {battle} is not in ConfigBattle");
-        }
-
         // ------------------------------------------------------------ zombies
 
         void ZombieMissions()
@@ -536,7 +410,6 @@ public static class ContentCheck
             foreach (ConfigZombieMissionRecord m in t.Get<ConfigZombieMission>().records)
             {
                 if (m.id != m.mission_detail_id) Add(nameof(ConfigZombieMission), m.id, nameof(m.mission_detail_id), $"is {m.mission_detail_id}; keep it equal to id, quests, drops and results use both");
-                Battle(nameof(ConfigZombieMission), m.id, m.battle_id);
                 Caution(nameof(ConfigZombieMission), m.id, m.caution);
                 Quests(m.id);
                 if (!t.Get<ConfigDropRandom>().records.Any(d => d.mission_id == m.mission_detail_id))
@@ -560,21 +433,14 @@ public static class ContentCheck
 
         void Zombies()
         {
-            ConfigZombie kinds = t.Get<ConfigZombie>();
-            foreach (ConfigZombieLevelRecord r in t.Get<ConfigZombieLevel>().records)
-                if (kinds.GetRecord(r.zombie_id) is null) Add(nameof(ConfigZombieLevel), r.id, nameof(r.zombie_id), $"zombie kind {r.zombie_id} is not in ConfigZombie");
             foreach (ConfigEnemyZombieRecord r in t.Get<ConfigEnemyZombie>().records)
             {
-                Battle(nameof(ConfigEnemyZombie), r.id, r.battle_id);
-                if (kinds.GetRecord(r.zombie_id) is null) Add(nameof(ConfigEnemyZombie), r.id, nameof(r.zombie_id), $"zombie kind {r.zombie_id} is not in ConfigZombie");
                 List<int> paths;
                 try { paths = r.GetListPathId(); } catch (FormatException) { continue; }
                 foreach (int path in paths)
                     if (t.Get<ConfigZombiePath>().GetListConfig(path, r.battle_id).Count == 0)
                         Add(nameof(ConfigEnemyZombie), r.id, nameof(r.scene_path_id_list), $"scene path {path} has no ConfigZombiePath row in battle {r.battle_id}");
             }
-            foreach (ConfigZombiePathRecord r in t.Get<ConfigZombiePath>().records)
-                Battle(nameof(ConfigZombiePath), r.id, r.battle_id);
         }
 
         // ------------------------------------------------------------ account-wide

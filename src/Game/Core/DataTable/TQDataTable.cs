@@ -8,11 +8,14 @@ namespace Sandbag.Game.Core;
 /// </summary>
 public class TQDataTable<T> where T : class
 {
-    public List<T> records = new();
-    public string primaryKeyName = "";
+    public TableRows<T> records { get; init; } = TableRows<T>.Empty;
+    public string primaryKeyName { get; init; } = "id";
 
-    // Resolved by name at the first search and kept; not part of the asset.
-    protected FieldInfo? primaryKeyInfo;
+    // Resolved by name at the first search and kept; not part of the asset. Tables are shared between
+    // worlds, so two threads may resolve it at once; both find the same property. A whole-number key is
+    // read through a typed delegate, so the searches neither box nor go through reflection.
+    PropertyInfo? primaryKeyInfo;
+    Func<T, int>? intKey;
 
     /// <summary>The first record, in authored order, whose key equals <paramref name="value"/>; null when none does.</summary>
     public T? GetRecord(object value)
@@ -30,7 +33,7 @@ public class TQDataTable<T> where T : class
     {
         int p = BinarySearch(0, records?.Count ?? 0, value);
         if (p < 0) return null;
-        List<T> rows = records!;
+        TableRows<T> rows = records!;
         var result = new List<T>();
         for (int i = p - 1; i >= 0 && KeyEquals(rows[i], value); i--) result.Add(rows[i]);
         result.Add(rows[p]);
@@ -88,14 +91,17 @@ public class TQDataTable<T> where T : class
     void ResolveKey()
     {
         if (primaryKeyInfo is not null) return;
-        primaryKeyInfo = typeof(T).GetField(primaryKeyName ?? "", BindingFlags.Public | BindingFlags.Instance)
+        PropertyInfo key = typeof(T).GetProperty(primaryKeyName ?? "", BindingFlags.Public | BindingFlags.Instance)
             ?? throw new InvalidOperationException($"{GetType().Name}: primaryKeyName '{primaryKeyName}' names no public field of {typeof(T).Name}.");
+        if (key.PropertyType == typeof(int)) intKey = key.GetMethod!.CreateDelegate<Func<T, int>>();
+        primaryKeyInfo = key;
     }
 
     bool KeyEquals(T record, object value) => value is not null && CompareKey(record, value) == 0;
 
     int CompareKey(T record, object value)
     {
+        if (intKey is not null && value is int n) return intKey(record).CompareTo(n);
         object? key = primaryKeyInfo!.GetValue(record);
         return ((IComparable)key!).CompareTo(value);
     }

@@ -19,7 +19,7 @@ internal static class TablePick
     }
 
     /// <summary>A uniform pick, or null when there is nothing to pick.</summary>
-    public static T? Uniform<T>(List<T> candidates) where T : class =>
+    public static T? Uniform<T>(IReadOnlyList<T> candidates) where T : class =>
         candidates.Count == 0 ? null : Random.PickUniform(candidates);
 
     /// <summary>Up to <paramref name="count"/> candidates in a fresh random order.</summary>

@@ -13,7 +13,7 @@ public sealed class DialogZombieAll : Component
     {
         parent = dialog;
         int current = DataAPIController.instance.GetCurZombieMission();
-        List<ConfigZombieMissionRecord> rows = ConfigManager.configZombieMission?.records ?? new();
+        TableRows<ConfigZombieMissionRecord> rows = ConfigManager.configZombieMission?.records ?? new();
         if (rows.Count > items.Count)
             World.Logger.ErrorOnce("zombie-list-rows", $"DialogZombieAll: {rows.Count} zombie missions but only {items.Count} rows; the rest are not listed.");
         for (int i = 0; i < items.Count; i++)

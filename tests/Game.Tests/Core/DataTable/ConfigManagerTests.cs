@@ -1,4 +1,3 @@
-using System.Reflection;
 using Sandbag.Engine.Content;
 using Sandbag.Engine.Hosting;
 using Sandbag.Game.Core;
@@ -6,7 +5,6 @@ using Xunit.Abstractions;
 
 namespace Sandbag.Game.Tests.Core.DataTable;
 
-[Collection(ConfigTablesCollection.Name)]
 public class ConfigManagerTests(ITestOutputHelper output)
 {
     static readonly string[] SpecOrder =
@@ -20,19 +18,8 @@ public class ConfigManagerTests(ITestOutputHelper output)
         "ConfigZombieMission", "ConfigZombieMissionDetail", "ConfigEnemyZombie", "ConfigZombiePath", "ConfigZombie", "ConfigZombieLevel",
     ];
 
-    static FieldInfo Field(string table) =>
-        typeof(ConfigManager).GetField(char.ToLowerInvariant(table[0]) + table[1..], BindingFlags.Public | BindingFlags.Static)!;
-
-    static void ClearTables()
-    {
-        foreach (string table in SpecOrder) Field(table).SetValue(null, null);
-    }
-
-    static int LoadedCount() => SpecOrder.TakeWhile(t => Field(t).GetValue(null) is not null).Count();
-
     static (HeadlessHost Host, ConfigManager Manager) Boot(string? contentRoot = null)
     {
-        ClearTables();
         HeadlessHost host = TestWorld.Host();
         if (contentRoot is not null) Resources.Of(host.World).ContentRoot = contentRoot;
         var manager = host.World.CreateObject("ConfigManager").AddComponent<ConfigManager>();
@@ -48,17 +35,18 @@ public class ConfigManagerTests(ITestOutputHelper output)
         int calls = 0;
 
         manager.Init(() => calls++);
-        var counts = new List<int> { LoadedCount() };
+        var counts = new List<int> { manager.TablesRead };
         for (int frame = 0; frame < 45; frame++)
         {
+            Assert.True(manager.TablesRead == 41 || TableSet.Of(host.World) is null, "the tables were installed before the last one was read");
             host.StepFrame();
-            counts.Add(LoadedCount());
+            counts.Add(manager.TablesRead);
             if (calls == 1 && counts.Count(c => c == 41) == 1) Assert.Fail("the callback came before the frame waited after the last table");
         }
 
         // Each frame fills exactly the next table; nothing is loaded ahead of its turn.
         Assert.Equal(Enumerable.Range(1, 41), counts.Take(41));
-        Assert.All(SpecOrder, t => Assert.NotNull(Field(t).GetValue(null)));
+        Assert.All(ConfigManager.LoadOrder, t => Assert.True(TableSet.Of(host.World)!.Has(t)));
         Assert.Equal(1, calls);
         Assert.True(manager.IsFinished);
         Assert.Empty(host.Log.Errors);
@@ -100,7 +88,8 @@ public class ConfigManagerTests(ITestOutputHelper output)
         Assert.Contains("DataTable/" + table, failure);
         Assert.Contains(host.Log.Errors, e => e.Contains("DataTable/" + table));
         int position = Array.IndexOf(SpecOrder, table);
-        Assert.Equal(position, LoadedCount());
+        Assert.Equal(position, manager.TablesRead);
+        Assert.Null(TableSet.Of(host.World));
     }
 
     [Fact]
@@ -133,5 +122,38 @@ public class ConfigManagerTests(ITestOutputHelper output)
         Assert.Equal(0, calls);
         Assert.Contains("ConfigZombiePath row 2, action_list: item 2 is empty", manager.FailureMessage);
         Assert.Contains(host.Log.Errors, e => e.StartsWith("ConfigZombiePath row 2, action_list"));
+    }
+
+    public static TheoryData<string, string, string, string, string> RefusedTables => new()
+    {
+        { "duplicate id", "ConfigSkin", "{\"id\": 2, \"skin_name\": \"Scout\"", "{\"id\": 1, \"skin_name\": \"Scout\"",
+          "ConfigSkin row 1, id: is used by an earlier row too" },
+        { "unknown field", "ConfigWeapon", "\"clip_size\": 12,", "\"clipsize\": 12,", "ConfigWeapon row 1, clipsize: unknown field" },
+        { "missing field", "ConfigBattle", "{\"id\": 2, \"scene_name\"", "{\"scene_name\"", "ConfigBattle, id: missing; every row needs one (row 2 of the file)" },
+        { "out of range", "ConfigSkin", "\"stars_unlock\": 5,", "\"stars_unlock\": -5,", "ConfigSkin row 2, stars_unlock: is -5; it cannot be below 0" },
+        { "row that is null", "ConfigBattle", "{\"id\": 2, \"scene_name\": \"BattleCampaign02\"}", "null", "ConfigBattle, (row): not an object (row 2 of the file)" },
+        { "dangling reference", "ConfigEnemyZombie", "{\"id\": 1, \"battle_id\": 7, \"zombie_id\": 1,", "{\"id\": 1, \"battle_id\": 7, \"zombie_id\": 99,",
+          "ConfigEnemyZombie row 1, zombie_id: zombie kind 99 is not in ConfigZombie" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedTables))]
+    public void A_table_breaking_a_rule_of_its_fields_stops_start_up_naming_table_row_and_field(string fault, string table, string oldText, string newText, string expected)
+    {
+        using var content = new TestWorld.ContentCopy();
+        content.Replace(table, oldText, newText);
+        (HeadlessHost host, ConfigManager manager) = Boot(content.Root);
+        string? failure = null;
+        manager.LoadFailed += message => failure = message;
+        int calls = 0;
+
+        manager.Init(() => calls++);
+        host.StepFrames(60);
+
+        Assert.True(calls == 0, fault);
+        Assert.Null(TableSet.Of(host.World));
+        Assert.Equal(manager.FailureMessage, failure);
+        Assert.Contains(expected, failure);
+        Assert.Contains(host.Log.Errors, e => e.StartsWith(expected, StringComparison.Ordinal));
     }
 }

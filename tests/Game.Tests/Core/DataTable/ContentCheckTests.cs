@@ -33,6 +33,8 @@ public class ContentCheckTests(ITestOutputHelper output)
         { "ConfigMission", "\"battle_id\": 2, \"mission_detail_id\": 3,", "\"battle_id\": 2, \"mission_detail_id\": 30,", "ConfigMission row 3, mission_detail_id: is 30" },
         { "ConfigMissionQuest", "{\"id\": 52, \"mission_id\": 5,", "{\"id\": 52, \"mission_id\": 6,", "ConfigMissionQuest, mission_id: mission 5 has 2 quest(s)" },
         { "ConfigEnemyZombie", "{\"id\": 1, \"battle_id\": 7, \"zombie_id\": 1,", "{\"id\": 1, \"battle_id\": 7, \"zombie_id\": 99,", "ConfigEnemyZombie row 1, zombie_id: zombie kind 99 is not in ConfigZombie" },
+        { "ConfigWeaponOpposition", "\"soldierIdList\": \"3,4\"", "\"soldierIdList\": \"3,99\"", "ConfigWeaponOpposition row 1, soldierIdList: soldier kind 99 is not in ConfigEnemy" },
+        { "ConfigMissionQuest", "{\"id\": 52, \"mission_id\": 5,", "{\"id\": 52, \"mission_id\": 99,", "ConfigMissionQuest row 52, mission_id: mission 99 is in none of ConfigMission, ConfigZombieMission" },
         { "ConfigWeapon", "\"clip_size\": 12,", "\"clipsize\": 12,", "ConfigWeapon row 1, clipsize: unknown field" },
         { "ConfigDefault", "\"listNewUserWeapons\": [1, 8]", "\"listNewUserWeapons\": [1, 80]", "ConfigDefault, listNewUserWeapons: weapon 80 is not in ConfigWeapon" },
         { "ConfigSkin", "{\"id\": 1,", "{\"id\": 7,", "ConfigSkin row 1, id: skin 1 must exist" },

@@ -1,8 +1,11 @@
+using System.Text.Json.Serialization;
+
 namespace Sandbag.Game.Core;
 
 /// <summary>One battle map and the address of its scene.</summary>
-public sealed class ConfigBattleRecord
+public sealed record ConfigBattleRecord
 {
-    public int id;
-    public string scene_name = "";
+    [JsonRequired]
+    public int id { get; init; }
+    public string scene_name { get; init; } = "";
 }

@@ -1,12 +1,16 @@
+using System.Text.Json.Serialization;
+
 namespace Sandbag.Game.Core;
 
 /// <summary>The strength of a boss kind at one level.</summary>
-public sealed class ConfigBossAroundLevelRecord
+public sealed record ConfigBossAroundLevelRecord
 {
-    public int id;
-    public int boss_around_id;
-    public int level_id;
-    public int hp;
-    public int damage;
-    public int damage_rpg;
+    [JsonRequired]
+    public int id { get; init; }
+    [References(typeof(ConfigBossAround), "boss kind")]
+    public int boss_around_id { get; init; }
+    public int level_id { get; init; }
+    public int hp { get; init; }
+    public int damage { get; init; }
+    public int damage_rpg { get; init; }
 }

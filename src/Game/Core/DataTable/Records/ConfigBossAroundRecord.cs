@@ -1,17 +1,20 @@
+using System.Text.Json.Serialization;
+
 namespace Sandbag.Game.Core;
 
 /// <summary>One boss or drone kind.</summary>
-public sealed class ConfigBossAroundRecord
+public sealed record ConfigBossAroundRecord
 {
-    public int id;
-    public string enemy_name = "";
-    public string description = "";
+    [JsonRequired]
+    public int id { get; init; }
+    public string enemy_name { get; init; } = "";
+    public string description { get; init; } = "";
     /// <summary>Template loaded from "InGame/Boss/" + name; the laser boss stands in its scene instead.</summary>
-    public string prefab_name = "";
-    public int damage_rate;
-    public int damge_rate_cover;
-    public int damge_rate_move;
-    public int total_Magazine_Bullet;
-    public float radius_rpg;
-    public BossType boss_type;
+    public string prefab_name { get; init; } = "";
+    public int damage_rate { get; init; }
+    public int damge_rate_cover { get; init; }
+    public int damge_rate_move { get; init; }
+    public int total_Magazine_Bullet { get; init; }
+    public float radius_rpg { get; init; }
+    public BossType boss_type { get; init; }
 }

@@ -1,11 +1,15 @@
+using System.Text.Json.Serialization;
+
 namespace Sandbag.Game.Core;
 
 /// <summary>One node of the lobby's mission map.</summary>
-public sealed class ConfigCampaignRecord
+public sealed record ConfigCampaignRecord
 {
-    public int id;
-    public string campaign_name = "";
-    public string description = "";
-    public int mission_id;
-    public string image = "";
+    [JsonRequired]
+    public int id { get; init; }
+    public string campaign_name { get; init; } = "";
+    public string description { get; init; } = "";
+    [References(typeof(ConfigMission), "mission")]
+    public int mission_id { get; init; }
+    public string image { get; init; } = "";
 }

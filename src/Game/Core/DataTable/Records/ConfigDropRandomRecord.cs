@@ -1,10 +1,16 @@
+using System.Text.Json.Serialization;
+
 namespace Sandbag.Game.Core;
 
 /// <summary>One gun that zombies of a zombie mission may drop.</summary>
-public sealed class ConfigDropRandomRecord
+public sealed record ConfigDropRandomRecord
 {
-    public int id;
-    public int mission_id;
-    public int weapon_id;
-    public int num_bullet;
+    [JsonRequired]
+    public int id { get; init; }
+    [References(typeof(ConfigZombieMission), "zombie mission")]
+    public int mission_id { get; init; }
+    [References(typeof(ConfigWeapon), "weapon")]
+    public int weapon_id { get; init; }
+    [ValueRange(0)]
+    public int num_bullet { get; init; }
 }

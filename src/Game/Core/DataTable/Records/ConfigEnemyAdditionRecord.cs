@@ -1,9 +1,12 @@
+using System.Text.Json.Serialization;
+
 namespace Sandbag.Game.Core;
 
 /// <summary>One row per soldier name; nothing reads the table.</summary>
-public sealed class ConfigEnemyAdditionRecord
+public sealed record ConfigEnemyAdditionRecord
 {
-    public int id;
-    public string enemy_name = "";
-    public int accuracy;
+    [JsonRequired]
+    public int id { get; init; }
+    public string enemy_name { get; init; } = "";
+    public int accuracy { get; init; }
 }

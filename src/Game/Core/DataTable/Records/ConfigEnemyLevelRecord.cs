@@ -1,12 +1,18 @@
+using System.Text.Json.Serialization;
+
 namespace Sandbag.Game.Core;
 
 /// <summary>The strength of a soldier kind at one level.</summary>
-public sealed class ConfigEnemyLevelRecord
+public sealed record ConfigEnemyLevelRecord
 {
-    public int id;
-    public int enemy_id;
-    public int enemy_level_id;
-    public int hp;
-    public int damage;
-    public int damage_grenade;
+    [JsonRequired]
+    public int id { get; init; }
+    [References(typeof(ConfigEnemy), "soldier kind")]
+    public int enemy_id { get; init; }
+    [ValueRange(0)]
+    public int enemy_level_id { get; init; }
+    [ValueRange(0)]
+    public int hp { get; init; }
+    public int damage { get; init; }
+    public int damage_grenade { get; init; }
 }

@@ -1,11 +1,14 @@
+using System.Text.Json.Serialization;
+
 namespace Sandbag.Game.Core;
 
 /// <summary>One kind of explosive prop, matched by the exact name of the prop's scene object.</summary>
-public sealed class ConfigExplosiveRecord
+public sealed record ConfigExplosiveRecord
 {
-    public int id;
-    public string explosive_name = "";
-    public int hp;
-    public int damage;
-    public float explosive_radius;
+    [JsonRequired]
+    public int id { get; init; }
+    public string explosive_name { get; init; } = "";
+    public int hp { get; init; }
+    public int damage { get; init; }
+    public float explosive_radius { get; init; }
 }

@@ -1,9 +1,12 @@
+using System.Text.Json.Serialization;
+
 namespace Sandbag.Game.Core;
 
 /// <summary>An item resource; nothing reads the table.</summary>
-public sealed class ConfigItemResourceRecord
+public sealed record ConfigItemResourceRecord
 {
-    public int id;
-    public int item_id;
-    public int num;
+    [JsonRequired]
+    public int id { get; init; }
+    public int item_id { get; init; }
+    public int num { get; init; }
 }

@@ -1,18 +1,21 @@
+using System.Text.Json.Serialization;
+
 namespace Sandbag.Game.Core;
 
 /// <summary>A campaign of the map; nothing reads the table.</summary>
-public sealed class ConfigMapMissionRecord
+public sealed record ConfigMapMissionRecord
 {
-    public int id;
-    public string campaign_name = "";
-    public string description = "";
+    [JsonRequired]
+    public int id { get; init; }
+    public string campaign_name { get; init; } = "";
+    public string description { get; init; } = "";
     /// <summary>Items separated by ";", each ","-separated ids, a mission id first.</summary>
-    public string mission_list = "";
-    public string prefab_campaign = "";
-    public string reward_list = "";
-    public string image_node = "";
-    public int weapon_unlock;
-    public int Item_unlock;
+    public string mission_list { get; init; } = "";
+    public string prefab_campaign { get; init; } = "";
+    public string reward_list { get; init; } = "";
+    public string image_node { get; init; } = "";
+    public int weapon_unlock { get; init; }
+    public int Item_unlock { get; init; }
 
     /// <summary>The first number of every item of <see cref="mission_list"/>.</summary>
     public List<int> GetListMissionID() => ListText.IntLists(mission_list).Select(item => item[0]).ToList();

@@ -1,16 +1,22 @@
+using System.Text.Json.Serialization;
+
 namespace Sandbag.Game.Core;
 
 /// <summary>One star quest of a campaign or zombie mission.</summary>
-public sealed class ConfigMissionQuestRecord
+public sealed record ConfigMissionQuestRecord
 {
-    public int id;
-    public int mission_id;
+    [JsonRequired]
+    public int id { get; init; }
+    [References(typeof(ConfigMission), "mission", OrTables = [typeof(ConfigZombieMission)])]
+    public int mission_id { get; init; }
     /// <summary>Which star the quest gives, 1 to 3.</summary>
-    public int stars;
-    public MissionQuestType type;
-    public string description = "";
-    public int num_request;
+    public int stars { get; init; }
+    public MissionQuestType type { get; init; }
+    public string description { get; init; } = "";
+    [ValueRange(0)]
+    public int num_request { get; init; }
     /// <summary>Coins paid the first time the star is earned.</summary>
-    public int reward;
-    public int reward_old;
+    [ValueRange(0)]
+    public int reward { get; init; }
+    public int reward_old { get; init; }
 }

@@ -1,20 +1,24 @@
+using System.Text.Json.Serialization;
+
 namespace Sandbag.Game.Core;
 
 /// <summary>One point of a soldier path; the rows of one path, in table order, are the path.</summary>
-public sealed class ConfigPathRecord
+public sealed record ConfigPathRecord
 {
-    public int id;
-    public int battle_id;
-    public int path_id;
-    public int point_id;
-    public TypeSoldierMove move_type;
-    public TypePointAfterStayAction point_action_type;
-    public TypePointStayAction point_stay_action_type;
+    [JsonRequired]
+    public int id { get; init; }
+    [References(typeof(ConfigBattle), "battle")]
+    public int battle_id { get; init; }
+    public int path_id { get; init; }
+    public int point_id { get; init; }
+    public TypeSoldierMove move_type { get; init; }
+    public TypePointAfterStayAction point_action_type { get; init; }
+    public TypePointStayAction point_stay_action_type { get; init; }
     /// <summary>Soldier attack list: "delay,action,cover" items separated by ";".</summary>
-    public string attack_in_move_list = "";
+    public string attack_in_move_list { get; init; } = "";
     /// <summary>Soldier attack list, same format.</summary>
-    public string attack_in_stay_list = "";
-    public int damage_multi;
+    public string attack_in_stay_list { get; init; } = "";
+    public int damage_multi { get; init; }
 
     /// <summary>The attacks on the way to the point, or null when the text is empty.</summary>
     public SoldierAttackActionData? GetMoveAttackActionData() => ParseSoldierAttacks(attack_in_move_list, isStay: false);

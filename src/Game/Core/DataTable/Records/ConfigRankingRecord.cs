@@ -1,11 +1,14 @@
+using System.Text.Json.Serialization;
+
 namespace Sandbag.Game.Core;
 
 /// <summary>One rank of the versus mode, in ascending order of points.</summary>
-public sealed class ConfigRankingRecord
+public sealed record ConfigRankingRecord
 {
-    public int id;
-    public string ranking_name = "";
-    public string description = "";
-    public int ranking_point;
-    public string medal_image = "";
+    [JsonRequired]
+    public int id { get; init; }
+    public string ranking_name { get; init; } = "";
+    public string description { get; init; } = "";
+    public int ranking_point { get; init; }
+    public string medal_image { get; init; } = "";
 }

@@ -1,10 +1,13 @@
+using System.Text.Json.Serialization;
+
 namespace Sandbag.Game.Core;
 
 /// <summary>A stage of a mission; nothing reads the table.</summary>
-public sealed class ConfigStageRecord
+public sealed record ConfigStageRecord
 {
-    public int id;
-    public int mission_id;
-    public int wave_order;
-    public string item_random_id = "";
+    [JsonRequired]
+    public int id { get; init; }
+    public int mission_id { get; init; }
+    public int wave_order { get; init; }
+    public string item_random_id { get; init; } = "";
 }

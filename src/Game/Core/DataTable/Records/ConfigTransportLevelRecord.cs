@@ -1,12 +1,16 @@
+using System.Text.Json.Serialization;
+
 namespace Sandbag.Game.Core;
 
 /// <summary>The strength of a vehicle kind at one level.</summary>
-public sealed class ConfigTransportLevelRecord
+public sealed record ConfigTransportLevelRecord
 {
-    public int id;
-    public int transport_id;
-    public int level_id;
-    public int hp;
-    public int damage;
-    public int damage_rpg;
+    [JsonRequired]
+    public int id { get; init; }
+    [References(typeof(ConfigTransport), "vehicle kind")]
+    public int transport_id { get; init; }
+    public int level_id { get; init; }
+    public int hp { get; init; }
+    public int damage { get; init; }
+    public int damage_rpg { get; init; }
 }

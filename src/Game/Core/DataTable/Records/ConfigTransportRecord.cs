@@ -1,16 +1,19 @@
+using System.Text.Json.Serialization;
+
 namespace Sandbag.Game.Core;
 
 /// <summary>One vehicle kind.</summary>
-public sealed class ConfigTransportRecord
+public sealed record ConfigTransportRecord
 {
-    public int id;
-    public string enemy_name = "";
-    public string description = "";
+    [JsonRequired]
+    public int id { get; init; }
+    public string enemy_name { get; init; } = "";
+    public string description { get; init; } = "";
     /// <summary>Template loaded from "InGame/Transporter/" + name.</summary>
-    public string prefab_name = "";
-    public int damage_rate;
-    public int damage_rate_cover;
-    public int damage_rate_move;
-    public int total_Magazine_Bullet;
-    public float radius_rpg;
+    public string prefab_name { get; init; } = "";
+    public int damage_rate { get; init; }
+    public int damage_rate_cover { get; init; }
+    public int damage_rate_move { get; init; }
+    public int total_Magazine_Bullet { get; init; }
+    public float radius_rpg { get; init; }
 }

@@ -1,14 +1,20 @@
+using System.Text.Json.Serialization;
+
 namespace Sandbag.Game.Core;
 
 /// <summary>One upgrade level of a weapon; a weapon at level n has the bonuses of its levels 1 to n.</summary>
-public sealed class ConfigWeaponLevelRecord
+public sealed record ConfigWeaponLevelRecord
 {
-    public int id;
-    public int weapon_id;
-    public int level;
+    [JsonRequired]
+    public int id { get; init; }
+    [References(typeof(ConfigWeapon), "weapon")]
+    public int weapon_id { get; init; }
+    [ValueRange(0)]
+    public int level { get; init; }
     /// <summary>Coins the upgrade from the level below costs.</summary>
-    public int upgrade_price;
-    public int damage;
-    public int clip_size;
-    public int full_ammo;
+    [ValueRange(0)]
+    public int upgrade_price { get; init; }
+    public int damage { get; init; }
+    public int clip_size { get; init; }
+    public int full_ammo { get; init; }
 }

@@ -1,15 +1,21 @@
+using System.Text.Json.Serialization;
+
 namespace Sandbag.Game.Core;
 
 /// <summary>A damage bonus of one weapon type against the listed enemies.</summary>
-public sealed class ConfigWeaponOppositionRecord
+public sealed record ConfigWeaponOppositionRecord
 {
-    public int id;
-    public WeaponType weaponType;
-    public float damageBonusFactor;
+    [JsonRequired]
+    public int id { get; init; }
+    public WeaponType weaponType { get; init; }
+    public float damageBonusFactor { get; init; }
     /// <summary>Soldier kind ids separated by ","; empty parts are skipped.</summary>
-    public string soldierIdList = "";
-    public string transportIdList = "";
-    public string bossIdList = "";
+    [References(typeof(ConfigEnemy), "soldier kind", Separator = ListText.PartSeparator)]
+    public string soldierIdList { get; init; } = "";
+    [References(typeof(ConfigTransport), "vehicle kind", Separator = ListText.PartSeparator)]
+    public string transportIdList { get; init; } = "";
+    [References(typeof(ConfigBossAround), "boss kind", Separator = ListText.PartSeparator)]
+    public string bossIdList { get; init; } = "";
 
     public List<int> GetListSoldierId() => ListText.IntListSkippingEmpty(soldierIdList ?? "", ListText.PartSeparator);
     public List<int> GetListTransportID() => ListText.IntListSkippingEmpty(transportIdList ?? "", ListText.PartSeparator);

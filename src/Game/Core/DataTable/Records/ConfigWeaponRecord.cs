@@ -1,36 +1,43 @@
+using System.Text.Json.Serialization;
+
 namespace Sandbag.Game.Core;
 
 /// <summary>One weapon of the player.</summary>
-public sealed class ConfigWeaponRecord
+public sealed record ConfigWeaponRecord
 {
-    public int id;
-    public string weaponName = "";
-    public string description = "";
+    [JsonRequired]
+    public int id { get; init; }
+    public string weaponName { get; init; } = "";
+    public string description { get; init; } = "";
     /// <summary>Template "Weapon/Gun/" + name in a mission, "WeaponUI/" + name in the lobby; also the icon sprite.</summary>
-    public string prefabName = "";
-    public WeaponType weaponType;
-    public float range;
+    public string prefabName { get; init; } = "";
+    public WeaponType weaponType { get; init; }
+    public float range { get; init; }
     /// <summary>Damage of a shot at level 1.</summary>
-    public int damage;
-    public float accuracy;
-    public float rateOfFire;
-    public float critical;
-    public int clip_size;
-    public int total_clips;
-    public int weapon_power;
-    public int progress_damage;
-    public int max_progress_damage;
-    public int progress_rof;
-    public int max_progress_rof;
-    public int progress_clip_size;
-    public int max_progress_clip_size;
-    public int progress_total_bullets;
-    public int max_progress_bullets;
+    [ValueRange(0)]
+    public int damage { get; init; }
+    public float accuracy { get; init; }
+    public float rateOfFire { get; init; }
+    public float critical { get; init; }
+    [ValueRange(0)]
+    public int clip_size { get; init; }
+    [ValueRange(0)]
+    public int total_clips { get; init; }
+    public int weapon_power { get; init; }
+    public int progress_damage { get; init; }
+    public int max_progress_damage { get; init; }
+    public int progress_rof { get; init; }
+    public int max_progress_rof { get; init; }
+    public int progress_clip_size { get; init; }
+    public int max_progress_clip_size { get; init; }
+    public int progress_total_bullets { get; init; }
+    public int max_progress_bullets { get; init; }
     /// <summary>Campaign mission from which the weapon is unlocked.</summary>
-    public int mission_unlock;
+    [ValueRange(0)]
+    public int mission_unlock { get; init; }
     /// <summary>0 for a campaign weapon, 1 for the versus mode.</summary>
-    public int pvp;
-    public int ranking_id;
+    public int pvp { get; init; }
+    public int ranking_id { get; init; }
     /// <summary>Position in the weapon dialog.</summary>
-    public int order;
+    public int order { get; init; }
 }

@@ -1,9 +1,12 @@
+using System.Text.Json.Serialization;
+
 namespace Sandbag.Game.Core;
 
 /// <summary>A weapon resource; nothing reads the table.</summary>
-public sealed class ConfigWeaponResourceRecord
+public sealed record ConfigWeaponResourceRecord
 {
-    public int id;
-    public int weapon_id;
-    public int num;
+    [JsonRequired]
+    public int id { get; init; }
+    public int weapon_id { get; init; }
+    public int num { get; init; }
 }

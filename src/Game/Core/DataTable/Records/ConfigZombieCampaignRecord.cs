@@ -1,16 +1,19 @@
+using System.Text.Json.Serialization;
+
 namespace Sandbag.Game.Core;
 
 /// <summary>A zombie campaign; nothing reads the table.</summary>
-public sealed class ConfigZombieCampaignRecord
+public sealed record ConfigZombieCampaignRecord
 {
-    public int id;
-    public string campaign_name = "";
-    public string description = "";
+    [JsonRequired]
+    public int id { get; init; }
+    public string campaign_name { get; init; } = "";
+    public string description { get; init; } = "";
     /// <summary>Items separated by ";", each ","-separated ids, a mission id first.</summary>
-    public string mission_list = "";
-    public string prefab_campaign = "";
-    public int main_campaign_unlock;
-    public string image_node = "";
+    public string mission_list { get; init; } = "";
+    public string prefab_campaign { get; init; } = "";
+    public int main_campaign_unlock { get; init; }
+    public string image_node { get; init; } = "";
 
     /// <summary>The first number of every item of <see cref="mission_list"/>.</summary>
     public List<int> GetListMissionID() => ListText.IntLists(mission_list).Select(item => item[0]).ToList();

@@ -1,13 +1,19 @@
+using System.Text.Json.Serialization;
+
 namespace Sandbag.Game.Core;
 
 /// <summary>The strength of a zombie kind at one level.</summary>
-public sealed class ConfigZombieLevelRecord
+public sealed record ConfigZombieLevelRecord
 {
-    public int id;
-    public int zombie_id;
-    public int level_id;
-    public int hp;
-    public int damage;
-    public int damage_explosion;
-    public int damage_explosion_enemy;
+    [JsonRequired]
+    public int id { get; init; }
+    [References(typeof(ConfigZombie), "zombie kind")]
+    public int zombie_id { get; init; }
+    [ValueRange(0)]
+    public int level_id { get; init; }
+    [ValueRange(0)]
+    public int hp { get; init; }
+    public int damage { get; init; }
+    public int damage_explosion { get; init; }
+    public int damage_explosion_enemy { get; init; }
 }

@@ -1,19 +1,23 @@
+using System.Text.Json.Serialization;
+
 namespace Sandbag.Game.Core;
 
 /// <summary>What a zombie does from one node of a scene path on.</summary>
-public sealed class ConfigZombiePathRecord
+public sealed record ConfigZombiePathRecord
 {
-    public int id;
-    public int battle_id;
-    public int scene_path_id;
+    [JsonRequired]
+    public int id { get; init; }
+    [References(typeof(ConfigBattle), "battle")]
+    public int battle_id { get; init; }
+    public int scene_path_id { get; init; }
     /// <summary>Index of the path node at which the row takes effect.</summary>
-    public int point_action;
-    public ZombieMoveType move_type;
+    public int point_action { get; init; }
+    public ZombieMoveType move_type { get; init; }
     /// <summary>Zombie action list: "delay,action" items separated by ";".</summary>
-    public string action_list = "";
-    public bool is_action_loop;
+    public string action_list { get; init; } = "";
+    public bool is_action_loop { get; init; }
     /// <summary>Melee attack node the zombie goes to for its actions; 0 for none.</summary>
-    public int attack_node;
+    public int attack_node { get; init; }
 
     /// <summary>The node's actions, or null when <see cref="action_list"/> is empty.</summary>
     public AttackActionZombieData? GetAttackActionZombieData()
