@@ -4,7 +4,8 @@ using Sandbag.Engine.Content;
 using Sandbag.Engine.Diagnostics;
 using Sandbag.Engine.Rendering;
 using Sandbag.Engine.Storage;
-using Sandbag.Game.Core;
+using Sandbag.Game.Core.DataTable;
+using Sandbag.Game.Core.Database;
 using Sandbag.Game.Lobby;
 
 namespace Sandbag.Benchmarks;

@@ -5,6 +5,7 @@ using Sandbag.Engine.Content;
 using Sandbag.Engine.Storage;
 using Sandbag.Engine.UI;
 using Sandbag.Game.Core;
+using Sandbag.Game.Core.Database;
 using Sandbag.Game.Hud;
 
 namespace Sandbag.Benchmarks;

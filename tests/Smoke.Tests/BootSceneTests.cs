@@ -5,7 +5,7 @@ using Sandbag.Engine.Hosting;
 using Sandbag.Engine.Rendering;
 using Sandbag.Engine.Rigs;
 using Sandbag.Engine.Storage;
-using Sandbag.Game.Core;
+using Sandbag.Game.Core.Database;
 using Sandbag.Game.Figures;
 using Sandbag.Game.Lobby;
 

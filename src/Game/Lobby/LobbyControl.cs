@@ -1,6 +1,9 @@
 using Sandbag.Engine;
 using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
+using Sandbag.Game.Core.DataTable;
+using Sandbag.Game.Core.Database;
+using Sandbag.Game.Core.Views;
 using Sandbag.Game.Missions;
 
 namespace Sandbag.Game.Lobby;

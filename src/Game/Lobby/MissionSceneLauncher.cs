@@ -2,6 +2,8 @@ using System.Collections;
 using System.Globalization;
 using Sandbag.Engine;
 using Sandbag.Game.Core;
+using Sandbag.Game.Core.DataTable;
+using Sandbag.Game.Core.Database;
 using Sandbag.Game.Hud;
 using Sandbag.Game.Missions;
 using Sandbag.Game.Player;

@@ -1,6 +1,6 @@
 using Sandbag.Engine;
 using Sandbag.Engine.UI;
-using Sandbag.Game.Core;
+using Sandbag.Game.Core.Views;
 using Sandbag.Game.Hud;
 using Sandbag.Game.Lobby;
 

@@ -4,7 +4,6 @@ using Sandbag.Engine.Input;
 using Sandbag.Engine.Mathematics;
 using Sandbag.Engine.Physics;
 using Sandbag.Game.Battle;
-using Sandbag.Game.Core;
 using Sandbag.Game.Enemies;
 using Sandbag.Game.Hud;
 using Sandbag.Game.Player;

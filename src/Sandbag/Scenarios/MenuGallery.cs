@@ -1,7 +1,9 @@
 using System.Collections;
 using Sandbag.Engine;
 using Sandbag.Engine.Storage;
-using Sandbag.Game.Core;
+using Sandbag.Game.Core.DataTable;
+using Sandbag.Game.Core.Database;
+using Sandbag.Game.Core.Views;
 using Sandbag.Game.Lobby;
 
 namespace Sandbag.Scenarios;

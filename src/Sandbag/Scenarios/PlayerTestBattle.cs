@@ -1,6 +1,5 @@
 using Sandbag.Engine;
 using Sandbag.Engine.Input;
-using Sandbag.Game.Core;
 using Sandbag.Game.Player;
 
 namespace Sandbag.Scenarios;

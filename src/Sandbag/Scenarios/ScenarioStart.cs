@@ -2,6 +2,7 @@ using Sandbag.Engine;
 using Sandbag.Engine.Content;
 using Sandbag.Engine.Input;
 using Sandbag.Game.Core;
+using Sandbag.Game.Core.DataTable;
 using Sandbag.Game.Player;
 
 namespace Sandbag.Scenarios;

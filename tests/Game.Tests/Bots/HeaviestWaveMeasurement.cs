@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Sandbag.Engine.Content;
-using Sandbag.Game.Core;
+using Sandbag.Game.Core.DataTable;
 using Sandbag.Game.Enemies;
 using Sandbag.Game.Missions;
 using Sandbag.Game.Tests.Missions;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Sandbag.Autoplay;
 using Sandbag.Game.Core;
+using Sandbag.Game.Core.Database;
 using Sandbag.Game.Missions;
 using Sandbag.Game.Player;
 using Sandbag.Game.Tests.Missions;

@@ -1,6 +1,7 @@
 using Sandbag.Engine.Hosting;
 using Sandbag.Engine.Storage;
-using Sandbag.Game.Core;
+using Sandbag.Game.Core.DataTable;
+using Sandbag.Game.Core.Database;
 using Sandbag.Game.Tests.Core;
 
 namespace Sandbag.Game.Tests.Database;

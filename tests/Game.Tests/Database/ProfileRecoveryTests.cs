@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Sandbag.Engine.Storage;
-using Sandbag.Game.Core;
+using Sandbag.Game.Core.Database;
 using Xunit.Abstractions;
 
 namespace Sandbag.Game.Tests.Database;

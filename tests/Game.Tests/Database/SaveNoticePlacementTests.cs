@@ -1,8 +1,9 @@
 using Sandbag.Engine;
 using Sandbag.Engine.Storage;
-using Sandbag.Game.Core;
-using Sandbag.Game.Lobby;
+using Sandbag.Game.Core.Database;
+using Sandbag.Game.Core.Views;
 using Sandbag.Game.Hud;
+using Sandbag.Game.Lobby;
 using Sandbag.Game.Player;
 using Sandbag.Game.Tests.Core.DataTable;
 using Sandbag.Game.Tests.Hud;

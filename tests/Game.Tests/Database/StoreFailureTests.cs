@@ -1,7 +1,8 @@
 using Sandbag.Engine;
 using Sandbag.Engine.Storage;
 using Sandbag.Engine.UI;
-using Sandbag.Game.Core;
+using Sandbag.Game.Core.Database;
+using Sandbag.Game.Core.Views;
 using Sandbag.Game.Player;
 using Sandbag.Game.Tests.Core.DataTable;
 

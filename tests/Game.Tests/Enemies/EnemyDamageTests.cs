@@ -4,8 +4,9 @@ using Sandbag.Engine.Hosting;
 using Sandbag.Engine.Rendering;
 using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
-using Sandbag.Game.Tests.Core;
+using Sandbag.Game.Core.DataTable;
 using Sandbag.Game.Enemies;
+using Sandbag.Game.Tests.Core;
 using static Sandbag.Game.Tests.Enemies.ZombieKit;
 
 namespace Sandbag.Game.Tests.Enemies;

@@ -3,6 +3,7 @@ using Sandbag.Engine;
 using Sandbag.Engine.Hosting;
 using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
+using Sandbag.Game.Core.DataTable;
 using Sandbag.Game.Enemies;
 using Sandbag.Game.Missions;
 using Sandbag.Game.Tests.Core.DataTable;

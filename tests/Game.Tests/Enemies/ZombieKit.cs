@@ -8,11 +8,13 @@ using Sandbag.Engine.Rendering;
 using Sandbag.Engine.Storage;
 using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
-using Sandbag.Game.Tests.Core;
+using Sandbag.Game.Core.DataTable;
+using Sandbag.Game.Core.Database;
 using Sandbag.Game.Enemies;
 using Sandbag.Game.Figures;
 using Sandbag.Game.Missions;
 using Sandbag.Game.Player;
+using Sandbag.Game.Tests.Core;
 
 namespace Sandbag.Game.Tests.Enemies;
 

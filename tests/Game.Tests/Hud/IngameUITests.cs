@@ -6,6 +6,8 @@ using Sandbag.Engine.Input;
 using Sandbag.Engine.UI;
 using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
+using Sandbag.Game.Core.DataTable;
+using Sandbag.Game.Core.Database;
 using Sandbag.Game.Hud;
 using Sandbag.Game.Lobby;
 using Sandbag.Game.Missions;

@@ -5,6 +5,7 @@ using Sandbag.Engine.Input;
 using Sandbag.Engine.UI;
 using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
+using Sandbag.Game.Core.DataTable;
 using Sandbag.Game.Hud;
 using Sandbag.Game.Missions;
 using Sandbag.Game.Player;

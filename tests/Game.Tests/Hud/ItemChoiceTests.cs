@@ -3,6 +3,8 @@ using Sandbag.Engine.Content;
 using Sandbag.Engine.UI;
 using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
+using Sandbag.Game.Core.DataTable;
+using Sandbag.Game.Core.Database;
 using Sandbag.Game.Hud;
 using Sandbag.Game.Missions;
 using Sandbag.Game.Player;

@@ -1,6 +1,8 @@
 using Sandbag.Engine;
 using Sandbag.Engine.Content;
 using Sandbag.Game.Core;
+using Sandbag.Game.Core.DataTable;
+using Sandbag.Game.Core.Views;
 using Sandbag.Game.Lobby;
 using Sandbag.Game.Missions;
 

@@ -1,6 +1,9 @@
 using Sandbag.Engine.Audio;
 using Sandbag.Engine.UI;
 using Sandbag.Game.Core;
+using Sandbag.Game.Core.DataTable;
+using Sandbag.Game.Core.Database;
+using Sandbag.Game.Core.Views;
 using Sandbag.Game.Lobby;
 
 namespace Sandbag.Game.Tests.Lobby;

@@ -1,5 +1,7 @@
 using Sandbag.Engine.Content;
 using Sandbag.Game.Core;
+using Sandbag.Game.Core.DataTable;
+using Sandbag.Game.Core.Database;
 using Sandbag.Game.Lobby;
 using Sandbag.Game.Missions;
 using Sandbag.Game.Player;

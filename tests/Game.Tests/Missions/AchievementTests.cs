@@ -1,4 +1,6 @@
 using Sandbag.Game.Core;
+using Sandbag.Game.Core.DataTable;
+using Sandbag.Game.Core.Database;
 using Sandbag.Game.Missions;
 
 namespace Sandbag.Game.Tests.Missions;

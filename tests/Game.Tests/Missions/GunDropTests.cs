@@ -1,10 +1,11 @@
 using Sandbag.Engine;
 using Sandbag.Engine.Mathematics;
 using Sandbag.Game.Core;
-using Sandbag.Game.Tests.Core;
+using Sandbag.Game.Core.DataTable;
 using Sandbag.Game.Enemies;
 using Sandbag.Game.Missions;
 using Sandbag.Game.Player;
+using Sandbag.Game.Tests.Core;
 
 namespace Sandbag.Game.Tests.Missions;
 

@@ -1,6 +1,7 @@
 using Sandbag.Engine;
 using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
+using Sandbag.Game.Core.Database;
 using Sandbag.Game.Enemies;
 using Sandbag.Game.Lobby;
 using Sandbag.Game.Missions;

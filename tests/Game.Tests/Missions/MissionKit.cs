@@ -4,6 +4,8 @@ using Sandbag.Engine.Hosting;
 using Sandbag.Engine.Rendering;
 using Sandbag.Engine.Storage;
 using Sandbag.Game.Core;
+using Sandbag.Game.Core.DataTable;
+using Sandbag.Game.Core.Database;
 using Sandbag.Game.Figures;
 using Sandbag.Game.Hud;
 using Sandbag.Game.Lobby;

@@ -1,7 +1,8 @@
 using Sandbag.Game.Core;
-using Sandbag.Game.Tests.Core;
+using Sandbag.Game.Core.DataTable;
 using Sandbag.Game.Lobby;
 using Sandbag.Game.Missions;
+using Sandbag.Game.Tests.Core;
 
 namespace Sandbag.Game.Tests.Missions;
 

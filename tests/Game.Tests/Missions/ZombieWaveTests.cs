@@ -1,9 +1,10 @@
 using System.Numerics;
 using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
-using Sandbag.Game.Tests.Core;
+using Sandbag.Game.Core.DataTable;
 using Sandbag.Game.Enemies;
 using Sandbag.Game.Missions;
+using Sandbag.Game.Tests.Core;
 
 namespace Sandbag.Game.Tests.Missions;
 

@@ -3,6 +3,7 @@ using Sandbag.Engine;
 using Sandbag.Engine.Hosting;
 using Sandbag.Engine.Storage;
 using Sandbag.Game.Core;
+using Sandbag.Game.Core.Database;
 using Sandbag.Game.Player;
 using Sandbag.Game.Tests.Core;
 using Sandbag.Game.Tests.Core.DataTable;

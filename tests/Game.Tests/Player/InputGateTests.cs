@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Sandbag.Engine.Input;
-using Sandbag.Game.Core;
 using Sandbag.Game.Player;
 
 namespace Sandbag.Game.Tests.Player;

@@ -8,6 +8,8 @@ using Sandbag.Engine.Rendering;
 using Sandbag.Engine.Storage;
 using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
+using Sandbag.Game.Core.DataTable;
+using Sandbag.Game.Core.Database;
 using Sandbag.Game.Figures;
 using Sandbag.Game.Missions;
 using Sandbag.Game.Player;

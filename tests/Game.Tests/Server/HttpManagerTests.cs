@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Sandbag.Engine.Hosting;
 using Sandbag.Game.Core;
+using Sandbag.Game.Core.Database;
 using Sandbag.Game.Tests.Database;
 
 namespace Sandbag.Game.Tests.Server;

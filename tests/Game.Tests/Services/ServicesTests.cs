@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Sandbag.Engine;
 using Sandbag.Game.Core;
+using Sandbag.Game.Core.Database;
 using Sandbag.Game.Tests.Database;
 
 namespace Sandbag.Game.Tests.Services;

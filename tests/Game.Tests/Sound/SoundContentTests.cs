@@ -2,7 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Sandbag.Engine.Audio;
 using Sandbag.Engine.Storage;
-using Sandbag.Game.Core;
+using Sandbag.Game.Core.Sound;
 using Sandbag.Game.Tests.Core;
 
 namespace Sandbag.Game.Tests.Sound;

@@ -1,5 +1,5 @@
 using Sandbag.Engine.Audio;
-using Sandbag.Game.Core;
+using Sandbag.Game.Core.Sound;
 
 namespace Sandbag.Game.Tests.Sound;
 

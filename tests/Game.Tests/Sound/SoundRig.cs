@@ -4,6 +4,8 @@ using Sandbag.Engine.Content;
 using Sandbag.Engine.Hosting;
 using Sandbag.Engine.Storage;
 using Sandbag.Game.Core;
+using Sandbag.Game.Core.Database;
+using Sandbag.Game.Core.Sound;
 using Sandbag.Game.Tests.Core;
 
 namespace Sandbag.Game.Tests.Sound;

@@ -1,5 +1,6 @@
 using Sandbag.Engine.Audio;
 using Sandbag.Game.Core;
+using Sandbag.Game.Core.Sound;
 
 namespace Sandbag.Game.Tests.Sound;
 

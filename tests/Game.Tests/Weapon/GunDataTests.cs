@@ -1,4 +1,5 @@
-using Sandbag.Game.Core;
+using Sandbag.Game.Core.DataTable;
+using Sandbag.Game.Core.Database;
 using Sandbag.Game.Player;
 
 namespace Sandbag.Game.Tests.Weapon;

@@ -1,4 +1,3 @@
-using Sandbag.Game.Core;
 using Sandbag.Game.Player;
 
 namespace Sandbag.Game.Tests.Weapon;

@@ -1,6 +1,6 @@
 using Sandbag.Engine;
 using Sandbag.Engine.UI;
-using Sandbag.Game.Core;
+using Sandbag.Game.Core.DataTable;
 using Sandbag.Game.Player;
 
 namespace Sandbag.Game.Tests.Weapon;

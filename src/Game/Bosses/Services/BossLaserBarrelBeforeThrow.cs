@@ -1,6 +1,6 @@
 using System.Numerics;
 using Sandbag.Game.Battle;
-using Sandbag.Game.Core;
+using Sandbag.Game.Core.DataTable;
 using Sandbag.Game.Enemies;
 
 namespace Sandbag.Game.Bosses;

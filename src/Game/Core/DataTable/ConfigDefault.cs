@@ -1,4 +1,4 @@
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>
 /// The game's single constants, loaded from "DataTable/ConfigDefault". The initial values are those

@@ -3,7 +3,7 @@ using System.Diagnostics;
 using Sandbag.Engine;
 using Sandbag.Engine.Content;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>
 /// Loads the 41 configuration assets once at start-up, one per frame in a fixed order, checks them and

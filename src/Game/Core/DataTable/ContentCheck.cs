@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>What the content check can verify beyond the tables themselves; a null resolver skips that check.</summary>
 public sealed class ContentCheckOptions

@@ -1,4 +1,4 @@
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>
 /// The field holds the id of a row of <see cref="Table"/> (or of one of <see cref="OrTables"/>): a number,

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>
 /// Reads the list texts of the tables: ";" between items, "," between the parts of an item.

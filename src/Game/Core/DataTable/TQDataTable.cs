@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>
 /// Base of every configuration table: the rows in authored order and the name of the record field

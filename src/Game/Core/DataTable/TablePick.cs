@@ -1,7 +1,7 @@
 using Sandbag.Engine;
 using Sandbag.Engine.Mathematics;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>
 /// The random choices of the tables. "Order the candidates by fresh random ids and take the first" is a

@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>
 /// The rows of a loaded table in authored order, read-only. Walking it with foreach allocates nothing,

@@ -1,6 +1,6 @@
 using Sandbag.Engine;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>
 /// The configuration tables of one world, one of each table class, filled once and read-only after.

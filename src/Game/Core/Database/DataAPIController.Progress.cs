@@ -1,6 +1,7 @@
 using Sandbag.Engine.Diagnostics;
+using Sandbag.Game.Core.DataTable;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.Database;
 
 // Campaign and zombie missions, achievements.
 public sealed partial class DataAPIController

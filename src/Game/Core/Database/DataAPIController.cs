@@ -2,8 +2,9 @@ using System.Text.Json;
 using Sandbag.Engine;
 using Sandbag.Engine.Diagnostics;
 using Sandbag.Engine.Storage;
+using Sandbag.Game.Core.DataTable;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.Database;
 
 /// <summary>
 /// The one door to the player profile, holding the game's progress rules. Every change goes through

@@ -4,8 +4,9 @@ using System.Reflection;
 using Sandbag.Engine;
 using Sandbag.Engine.Diagnostics;
 using Sandbag.Engine.Storage;
+using Sandbag.Game.Core.DataTable;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.Database;
 
 /// <summary>
 /// The live player profile, read and written by '/'-separated data paths. Every write saves the whole

@@ -1,4 +1,4 @@
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.Database;
 
 /// <summary>The data paths of the profile: each names one field of <see cref="PlayerData"/>.</summary>
 public static class DataPath

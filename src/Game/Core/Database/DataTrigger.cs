@@ -2,7 +2,7 @@ using System.Globalization;
 using Sandbag.Engine;
 using Sandbag.Engine.Diagnostics;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.Database;
 
 /// <summary>
 /// Value-change events of the profile, one per data path. A write raises its path's event after the

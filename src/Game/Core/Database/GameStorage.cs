@@ -3,7 +3,7 @@ using Sandbag.Engine;
 using Sandbag.Engine.Diagnostics;
 using Sandbag.Engine.Storage;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.Database;
 
 /// <summary>Points of a profile save, in order; a test stops the save at one of them to stand in for a crash.</summary>
 internal enum ProfileSaveStep { BeforePreferenceCopy, BeforeSaveFile, AfterSaveFile }

@@ -1,6 +1,7 @@
 using Sandbag.Engine;
+using Sandbag.Game.Core.DataTable;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.Database;
 
 /// <summary>
 /// Reports a claimed top-level achievement to the platform. The achievement manager registers itself as

@@ -1,4 +1,4 @@
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.Database;
 
 /// <summary>
 /// The saved player profile. Field names are the JSON keys and the data paths (<see cref="DataPath"/>);

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Sandbag.Engine.Storage;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.Database;
 
 /// <summary>The profile's text form and the checks a profile passes before it may replace the live one.</summary>
 public static class ProfileJson

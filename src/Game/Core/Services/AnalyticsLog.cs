@@ -1,6 +1,7 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Sandbag.Engine;
+using Sandbag.Game.Core.Database;
 
 namespace Sandbag.Game.Core;
 

@@ -1,4 +1,5 @@
 using Sandbag.Engine;
+using Sandbag.Game.Core.Database;
 
 namespace Sandbag.Game.Core;
 

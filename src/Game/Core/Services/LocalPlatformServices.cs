@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Sandbag.Engine;
 using Sandbag.Engine.Storage;
+using Sandbag.Game.Core.Database;
 
 namespace Sandbag.Game.Core;
 

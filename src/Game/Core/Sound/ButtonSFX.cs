@@ -1,7 +1,7 @@
 using Sandbag.Engine;
 using Sandbag.Engine.UI;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.Sound;
 
 /// <summary>Placed beside a button: every click of the button on its own object plays the interface click.</summary>
 public sealed class ButtonSFX : Component

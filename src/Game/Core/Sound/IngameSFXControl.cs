@@ -1,7 +1,7 @@
 using Sandbag.Engine;
 using Sandbag.Engine.Audio;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.Sound;
 
 /// <summary>
 /// Battle voices: soldiers' hits, deaths, commands and grenade warnings, the sniper's alert, troop drops,

@@ -1,6 +1,6 @@
 using Sandbag.Engine.Audio;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.Sound;
 
 /// <summary>Sets the three named volumes of the game's mixer, in decibels.</summary>
 public sealed class LayerMixerManager : SingletonMono<LayerMixerManager>

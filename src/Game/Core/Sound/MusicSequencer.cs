@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.Sound;
 
 /// <summary>Lays the notes of a <see cref="MusicLoop"/> end to end and mixes its tracks into one looping buffer.</summary>
 public static class MusicSequencer

@@ -2,7 +2,7 @@ using Sandbag.Engine;
 using Sandbag.Engine.Audio;
 using Sandbag.Engine.Content;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.Sound;
 
 /// <summary>
 /// The game's clips by name, each made on first use from its recipe "Sounds/" + name and kept for the

@@ -1,4 +1,4 @@
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.Sound;
 
 /// <summary>
 /// The recipe names ("Sounds/" + name) the sound services fill their empty clip fields with when they

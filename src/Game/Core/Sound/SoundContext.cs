@@ -1,6 +1,6 @@
 using Sandbag.Engine;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.Sound;
 
 /// <summary>
 /// What the sound services ask of the rest of the game: the settings, the mission director and the

@@ -1,6 +1,6 @@
 using Sandbag.Engine.Audio;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.Sound;
 
 /// <summary>
 /// How one clip is made, read from "Sounds/" + its name: layers of synthesised sound mixed at their

@@ -4,7 +4,7 @@ using Sandbag.Engine.Audio;
 using Sandbag.Engine.Content;
 using Sandbag.Engine.Tweening;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.Sound;
 
 /// <summary>
 /// Music by scene and the effects not tied to one enemy: interface one-shots, the player's steps, grunts

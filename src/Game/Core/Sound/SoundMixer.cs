@@ -1,7 +1,7 @@
 using Sandbag.Engine;
 using Sandbag.Engine.Audio;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.Sound;
 
 /// <summary>
 /// The game's three buses under the master, each with its volume exposed as a named parameter in dB:

@@ -1,7 +1,7 @@
 using Sandbag.Engine;
 using Sandbag.Engine.Audio;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.Sound;
 
 /// <summary>
 /// The small play rules every sound service shares: a missing source or clip, or an empty list, plays

@@ -1,6 +1,7 @@
 using Sandbag.Engine;
+using Sandbag.Game.Core.Database;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.Sound;
 
 /// <summary>The sound settings in the preference store: "BGM" and "SFX" from the mute toggles, "Mute" from the game settings; 1 is muted.</summary>
 public static class SoundPreferences

@@ -1,6 +1,6 @@
 using Sandbag.Engine.Audio;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.Sound;
 
 /// <summary>
 /// Turns a <see cref="SoundDesign"/> into a mono clip. Each layer is made by the engine's synth, then

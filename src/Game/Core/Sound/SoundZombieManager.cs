@@ -2,7 +2,7 @@ using System.Collections;
 using Sandbag.Engine;
 using Sandbag.Engine.Audio;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.Sound;
 
 /// <summary>
 /// The zombie waves' ambience: two or three groans when the battle starts, then one sound per family

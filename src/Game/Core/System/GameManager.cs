@@ -2,6 +2,8 @@ using Sandbag.Engine;
 using Sandbag.Engine.Audio;
 using Sandbag.Engine.Content;
 using Sandbag.Engine.Storage;
+using Sandbag.Game.Core.DataTable;
+using Sandbag.Game.Core.Database;
 
 namespace Sandbag.Game.Core;
 

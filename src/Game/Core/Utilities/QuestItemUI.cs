@@ -1,6 +1,7 @@
 using System.Globalization;
 using Sandbag.Engine;
 using Sandbag.Engine.UI;
+using Sandbag.Game.Core.DataTable;
 
 namespace Sandbag.Game.Core;
 

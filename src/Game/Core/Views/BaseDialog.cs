@@ -1,6 +1,6 @@
 using Sandbag.Engine;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.Views;
 
 /// <summary>
 /// A panel over the views. The dialog manager calls <see cref="Setup"/> each time it is shown, before its

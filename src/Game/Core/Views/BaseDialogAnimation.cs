@@ -1,7 +1,7 @@
 using Sandbag.Engine;
 using Sandbag.Engine.UI;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.Views;
 
 /// <summary>A dialog's fades, on real time, so a dialog opens and closes while the game is paused.</summary>
 public class BaseDialogAnimation : Component

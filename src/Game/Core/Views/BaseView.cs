@@ -1,6 +1,6 @@
 using Sandbag.Engine;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.Views;
 
 /// <summary>
 /// A full-screen menu page. The view manager calls <see cref="Setup"/> each time the view is switched to,

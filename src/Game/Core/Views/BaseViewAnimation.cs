@@ -1,7 +1,7 @@
 using Sandbag.Engine;
 using Sandbag.Engine.UI;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.Views;
 
 /// <summary>
 /// A view's fades, on game time: a view switch asked for while the game is paused finishes when time runs

@@ -2,7 +2,7 @@ using Sandbag.Engine;
 using Sandbag.Engine.Tweening;
 using Sandbag.Engine.UI;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.Views;
 
 /// <summary>The one fade that views and dialogs share; only their clocks and durations differ.</summary>
 internal static class CanvasFade

@@ -1,4 +1,4 @@
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.Views;
 
 /// <summary>The panels laid over the views; the name is also the template name under "Dialog/".</summary>
 public enum DialogIndex

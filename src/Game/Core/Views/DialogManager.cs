@@ -1,6 +1,6 @@
 using Sandbag.Engine;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.Views;
 
 /// <summary>
 /// The panels over the views: each dialog is a template loaded once under <see cref="anchorDialog"/> and kept

@@ -1,4 +1,5 @@
-namespace Sandbag.Game.Core;
+using Sandbag.Game.Core.DataTable;
+namespace Sandbag.Game.Core.Views;
 
 /// <summary>What a dialog is given when it is shown; each dialog casts to the record it expects.</summary>
 public class DialogParam;

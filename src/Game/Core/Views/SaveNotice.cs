@@ -1,8 +1,9 @@
 using Sandbag.Engine;
 using Sandbag.Engine.Content;
 using Sandbag.Engine.UI;
+using Sandbag.Game.Core.Database;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.Views;
 
 /// <summary>
 /// A small strip along the bottom of a display that shows the stores' notice (a save that failed and is

@@ -1,7 +1,7 @@
 using Sandbag.Engine;
 using Sandbag.Engine.Content;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.Views;
 
 /// <summary>Loads the views or dialogs of a menu: one template per enumeration name, kept inactive under a parent.</summary>
 internal static class ScreenTemplates

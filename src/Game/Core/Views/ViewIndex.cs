@@ -1,4 +1,4 @@
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.Views;
 
 /// <summary>The full-screen pages of the menus; the name is also the template name under "View/".</summary>
 public enum ViewIndex

@@ -1,6 +1,6 @@
 using Sandbag.Engine;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.Views;
 
 /// <summary>
 /// The menu's pages: each view is a template loaded once under <see cref="anchorView"/> and kept inactive

@@ -1,4 +1,4 @@
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.Views;
 
 /// <summary>What a view is given when it is switched to; each view casts to the record it expects.</summary>
 public class ViewParam;

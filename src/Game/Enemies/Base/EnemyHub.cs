@@ -5,6 +5,7 @@ using Sandbag.Engine.Rendering;
 using Sandbag.Engine.Tweening;
 using Sandbag.Engine.UI;
 using Sandbag.Game.Core;
+using Sandbag.Game.Core.Sound;
 
 namespace Sandbag.Game.Enemies;
 

@@ -1,5 +1,6 @@
 using Sandbag.Engine;
 using Sandbag.Game.Core;
+using Sandbag.Game.Core.Sound;
 
 namespace Sandbag.Game.Enemies;
 

@@ -7,6 +7,7 @@ using Sandbag.Engine.Physics;
 using Sandbag.Engine.Pooling;
 using Sandbag.Engine.Rendering;
 using Sandbag.Game.Core;
+using Sandbag.Game.Core.Sound;
 
 namespace Sandbag.Game.Enemies;
 

@@ -7,6 +7,7 @@ using Sandbag.Engine.Mathematics;
 using Sandbag.Engine.Tweening;
 using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
+using Sandbag.Game.Core.Sound;
 
 namespace Sandbag.Game.Enemies;
 

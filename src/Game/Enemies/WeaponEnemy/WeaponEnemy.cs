@@ -4,7 +4,7 @@ using Sandbag.Engine.Audio;
 using Sandbag.Engine.Physics;
 using Sandbag.Engine.Pooling;
 using Sandbag.Game.Battle;
-using Sandbag.Game.Core;
+using Sandbag.Game.Core.Sound;
 
 namespace Sandbag.Game.Enemies;
 

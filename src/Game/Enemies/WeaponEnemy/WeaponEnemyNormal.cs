@@ -6,7 +6,7 @@ using Sandbag.Engine.Mathematics;
 using Sandbag.Engine.Physics;
 using Sandbag.Engine.Tweening;
 using Sandbag.Game.Battle;
-using Sandbag.Game.Core;
+using Sandbag.Game.Core.DataTable;
 
 namespace Sandbag.Game.Enemies;
 

@@ -1,5 +1,7 @@
 using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
+using Sandbag.Game.Core.DataTable;
+using Sandbag.Game.Core.Database;
 using Sandbag.Game.Missions;
 using Sandbag.Game.Player;
 

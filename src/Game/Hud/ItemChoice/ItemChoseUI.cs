@@ -4,6 +4,7 @@ using Sandbag.Engine.Content;
 using Sandbag.Engine.UI;
 using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
+using Sandbag.Game.Core.DataTable;
 using Sandbag.Game.Player;
 
 namespace Sandbag.Game.Hud;

@@ -1,5 +1,5 @@
 using Sandbag.Engine;
-using Sandbag.Game.Core;
+using Sandbag.Game.Core.DataTable;
 using Sandbag.Game.Missions;
 
 namespace Sandbag.Game.Hud;

@@ -4,6 +4,7 @@ using Sandbag.Engine;
 using Sandbag.Engine.Storage;
 using Sandbag.Engine.UI;
 using Sandbag.Game.Core;
+using Sandbag.Game.Core.Database;
 
 namespace Sandbag.Game.Hud;
 

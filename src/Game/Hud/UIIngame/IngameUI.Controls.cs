@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Sandbag.Engine;
 using Sandbag.Game.Core;
+using Sandbag.Game.Core.Views;
 using Sandbag.Game.Player;
 
 namespace Sandbag.Game.Hud;

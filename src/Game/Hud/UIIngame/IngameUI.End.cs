@@ -5,6 +5,9 @@ using Sandbag.Engine.Tweening;
 using Sandbag.Engine.UI;
 using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
+using Sandbag.Game.Core.DataTable;
+using Sandbag.Game.Core.Database;
+using Sandbag.Game.Core.Sound;
 using Sandbag.Game.Missions;
 
 namespace Sandbag.Game.Hud;

@@ -7,6 +7,10 @@ using Sandbag.Engine.Tweening;
 using Sandbag.Engine.UI;
 using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
+using Sandbag.Game.Core.DataTable;
+using Sandbag.Game.Core.Database;
+using Sandbag.Game.Core.Sound;
+using Sandbag.Game.Core.Views;
 using Sandbag.Game.Missions;
 using Sandbag.Game.Player;
 

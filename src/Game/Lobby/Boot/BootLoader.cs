@@ -2,6 +2,9 @@ using System.Collections;
 using Sandbag.Engine;
 using Sandbag.Engine.Diagnostics;
 using Sandbag.Game.Core;
+using Sandbag.Game.Core.DataTable;
+using Sandbag.Game.Core.Database;
+using Sandbag.Game.Core.Views;
 using Sandbag.Game.Figures;
 using Sandbag.Game.Missions;
 

@@ -1,6 +1,6 @@
 using Sandbag.Engine;
 using Sandbag.Engine.Content;
-using Sandbag.Game.Core;
+using Sandbag.Game.Core.DataTable;
 
 namespace Sandbag.Game.Lobby;
 

@@ -1,5 +1,7 @@
 using System.Globalization;
 using Sandbag.Game.Core;
+using Sandbag.Game.Core.DataTable;
+using Sandbag.Game.Core.Database;
 
 namespace Sandbag.Game.Lobby;
 

@@ -1,5 +1,6 @@
 using Sandbag.Engine.UI;
-using Sandbag.Game.Core;
+using Sandbag.Game.Core.DataTable;
+using Sandbag.Game.Core.Views;
 
 namespace Sandbag.Game.Lobby;
 

@@ -1,5 +1,6 @@
 using Sandbag.Engine;
-using Sandbag.Game.Core;
+using Sandbag.Game.Core.DataTable;
+using Sandbag.Game.Core.Database;
 
 namespace Sandbag.Game.Lobby;
 

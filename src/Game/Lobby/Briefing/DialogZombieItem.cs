@@ -1,7 +1,8 @@
 using System.Globalization;
 using Sandbag.Engine;
 using Sandbag.Engine.UI;
-using Sandbag.Game.Core;
+using Sandbag.Game.Core.DataTable;
+using Sandbag.Game.Core.Database;
 
 namespace Sandbag.Game.Lobby;
 

@@ -2,7 +2,7 @@ using System.Collections;
 using Sandbag.Engine;
 using Sandbag.Engine.Tweening;
 using Sandbag.Engine.UI;
-using Sandbag.Game.Core;
+using Sandbag.Game.Core.Sound;
 
 namespace Sandbag.Game.Lobby;
 

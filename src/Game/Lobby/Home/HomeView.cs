@@ -5,6 +5,9 @@ using Sandbag.Engine.Audio;
 using Sandbag.Engine.Rendering;
 using Sandbag.Engine.UI;
 using Sandbag.Game.Core;
+using Sandbag.Game.Core.DataTable;
+using Sandbag.Game.Core.Database;
+using Sandbag.Game.Core.Views;
 
 namespace Sandbag.Game.Lobby;
 

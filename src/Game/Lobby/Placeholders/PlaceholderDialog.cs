@@ -1,5 +1,5 @@
 using Sandbag.Engine.UI;
-using Sandbag.Game.Core;
+using Sandbag.Game.Core.Views;
 
 namespace Sandbag.Game.Lobby;
 

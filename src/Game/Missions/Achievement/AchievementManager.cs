@@ -1,6 +1,8 @@
 using Sandbag.Engine;
 using Sandbag.Engine.Content;
 using Sandbag.Game.Core;
+using Sandbag.Game.Core.DataTable;
+using Sandbag.Game.Core.Database;
 
 namespace Sandbag.Game.Missions;
 

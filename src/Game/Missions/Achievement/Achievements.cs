@@ -1,4 +1,5 @@
 using Sandbag.Game.Core;
+using Sandbag.Game.Core.DataTable;
 
 namespace Sandbag.Game.Missions;
 

@@ -1,6 +1,9 @@
 using Sandbag.Engine;
 using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
+using Sandbag.Game.Core.DataTable;
+using Sandbag.Game.Core.Database;
+using Sandbag.Game.Core.Sound;
 using Sandbag.Game.Enemies;
 using Sandbag.Game.Player;
 

@@ -3,6 +3,8 @@ using Sandbag.Engine;
 using Sandbag.Engine.Content;
 using Sandbag.Engine.Mathematics;
 using Sandbag.Game.Core;
+using Sandbag.Game.Core.DataTable;
+using Sandbag.Game.Core.Database;
 using Sandbag.Game.Enemies;
 using Sandbag.Game.Player;
 

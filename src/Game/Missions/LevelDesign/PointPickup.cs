@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sandbag.Engine;
 using Sandbag.Game.Core;
+using Sandbag.Game.Core.DataTable;
 using Sandbag.Game.Enemies;
 
 namespace Sandbag.Game.Missions;

@@ -1,4 +1,4 @@
-using Sandbag.Game.Core;
+using Sandbag.Game.Core.DataTable;
 
 namespace Sandbag.Game.Missions;
 

@@ -2,6 +2,7 @@ using Sandbag.Engine;
 using Sandbag.Engine.Audio;
 using Sandbag.Engine.Rendering;
 using Sandbag.Game.Core;
+using Sandbag.Game.Core.Sound;
 
 namespace Sandbag.Game.Player;
 

@@ -4,6 +4,7 @@ using Sandbag.Engine.Input;
 using Sandbag.Engine.UI;
 using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
+using Sandbag.Game.Core.Database;
 
 namespace Sandbag.Game.Player;
 

@@ -1,5 +1,5 @@
 using Sandbag.Game.Battle;
-using Sandbag.Game.Core;
+using Sandbag.Game.Core.DataTable;
 
 namespace Sandbag.Game.Player;
 

@@ -4,6 +4,9 @@ using Sandbag.Engine.Content;
 using Sandbag.Engine.Rendering;
 using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
+using Sandbag.Game.Core.DataTable;
+using Sandbag.Game.Core.Database;
+using Sandbag.Game.Core.Sound;
 
 namespace Sandbag.Game.Player;
 

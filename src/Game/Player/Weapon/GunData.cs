@@ -1,4 +1,5 @@
-using Sandbag.Game.Core;
+using Sandbag.Game.Core.DataTable;
+using Sandbag.Game.Core.Database;
 
 namespace Sandbag.Game.Player;
 

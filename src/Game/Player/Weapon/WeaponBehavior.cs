@@ -4,6 +4,8 @@ using Sandbag.Engine.Audio;
 using Sandbag.Engine.Rendering;
 using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
+using Sandbag.Game.Core.DataTable;
+using Sandbag.Game.Core.Sound;
 
 namespace Sandbag.Game.Player;
 

@@ -3,6 +3,8 @@ using Sandbag.Engine.Content;
 using Sandbag.Engine.UI;
 using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
+using Sandbag.Game.Core.DataTable;
+using Sandbag.Game.Core.Database;
 
 namespace Sandbag.Game.Player;
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Sandbag.Engine;
 using Sandbag.Engine.UI;
 using Sandbag.Game.Core;
+using Sandbag.Game.Core.DataTable;
 
 namespace Sandbag.Game.Player;
 

@@ -1,6 +1,6 @@
 using Sandbag.Engine.Content;
 using Sandbag.Engine.Hosting;
-using Sandbag.Game.Core;
+using Sandbag.Game.Core.DataTable;
 using Xunit.Abstractions;
 
 namespace Sandbag.Game.Tests.Core.DataTable;

@@ -1,4 +1,4 @@
-using Sandbag.Game.Core;
+using Sandbag.Game.Core.DataTable;
 using Xunit.Abstractions;
 
 namespace Sandbag.Game.Tests.Core.DataTable;

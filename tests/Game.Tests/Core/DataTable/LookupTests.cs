@@ -1,5 +1,6 @@
 using Sandbag.Engine.Hosting;
 using Sandbag.Game.Core;
+using Sandbag.Game.Core.DataTable;
 
 namespace Sandbag.Game.Tests.Core.DataTable;
 

@@ -2,7 +2,7 @@ using Sandbag.Engine;
 using Sandbag.Engine.Content;
 using Sandbag.Engine.Hosting;
 using Sandbag.Engine.UI;
-using Sandbag.Game.Core;
+using Sandbag.Game.Core.Views;
 
 namespace Sandbag.Game.Tests.Core.Views;
 

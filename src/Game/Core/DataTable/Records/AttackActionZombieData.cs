@@ -1,4 +1,4 @@
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>The actions of a zombie at one path node, parsed from a path row.</summary>
 public sealed class AttackActionZombieData

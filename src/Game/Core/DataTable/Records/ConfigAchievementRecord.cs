@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>One level of an account-wide achievement; the rows of a type, by stars, are its levels.</summary>
 public sealed record ConfigAchievementRecord

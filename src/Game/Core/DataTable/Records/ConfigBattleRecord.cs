@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>One battle map and the address of its scene.</summary>
 public sealed record ConfigBattleRecord

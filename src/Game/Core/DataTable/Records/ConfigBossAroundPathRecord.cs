@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>The action of a boss or drone at one node of a scene path.</summary>
 public sealed record ConfigBossAroundPathRecord

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>One gun that zombies of a zombie mission may drop.</summary>
 public sealed record ConfigDropRandomRecord

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>The firing behaviour of a soldier kind at one AI grade.</summary>
 public sealed record ConfigEnemyAIRecord

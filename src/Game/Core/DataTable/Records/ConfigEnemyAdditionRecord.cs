@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>One row per soldier name; nothing reads the table.</summary>
 public sealed record ConfigEnemyAdditionRecord

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>One boss or drone placed by a wave; the rows of one battle and group form the wave's boss group.</summary>
 public sealed record ConfigEnemyBossAroundRecord

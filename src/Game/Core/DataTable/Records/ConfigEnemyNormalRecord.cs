@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>One soldier placed by a wave group, in table order.</summary>
 public sealed record ConfigEnemyNormalRecord

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>One soldier kind; also the key into the AI and level tables.</summary>
 public sealed record ConfigEnemyRecord

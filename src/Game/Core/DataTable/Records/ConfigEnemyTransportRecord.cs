@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>One vehicle placed in a battle.</summary>
 public sealed record ConfigEnemyTransportRecord

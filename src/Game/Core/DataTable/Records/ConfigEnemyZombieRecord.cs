@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>One zombie placed by a wave; the rows of one battle and group, in table order, are the wave.</summary>
 public sealed record ConfigEnemyZombieRecord

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>One kind of explosive prop, matched by the exact name of the prop's scene object.</summary>
 public sealed record ConfigExplosiveRecord

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>One support item. Item 1 is the grenade: its value is the grenade's damage.</summary>
 public sealed record ConfigItemRecord

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>One wave of a campaign or boss mission; the rows of one mission_detail_id, in table order, are its waves.</summary>
 public sealed record ConfigMissionDetailRecord

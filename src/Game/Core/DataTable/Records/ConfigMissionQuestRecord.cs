@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>One star quest of a campaign or zombie mission.</summary>
 public sealed record ConfigMissionQuestRecord

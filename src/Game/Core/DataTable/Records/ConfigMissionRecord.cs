@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>One campaign mission; missions are numbered in play order.</summary>
 public sealed record ConfigMissionRecord

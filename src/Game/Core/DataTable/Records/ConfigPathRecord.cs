@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>One point of a soldier path; the rows of one path, in table order, are the path.</summary>
 public sealed record ConfigPathRecord

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>One rank of the versus mode, in ascending order of points.</summary>
 public sealed record ConfigRankingRecord

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>One player skin; its sprite is "UI_skin_" + id.</summary>
 public sealed record ConfigSkinRecord

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>A stage of a mission; nothing reads the table.</summary>
 public sealed record ConfigStageRecord

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>One upgrade level of a weapon; a weapon at level n has the bonuses of its levels 1 to n.</summary>
 public sealed record ConfigWeaponLevelRecord

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>A damage bonus of one weapon type against the listed enemies.</summary>
 public sealed record ConfigWeaponOppositionRecord

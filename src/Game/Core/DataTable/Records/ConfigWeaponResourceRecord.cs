@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>A weapon resource; nothing reads the table.</summary>
 public sealed record ConfigWeaponResourceRecord

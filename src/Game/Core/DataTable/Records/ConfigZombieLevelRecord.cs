@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>The strength of a zombie kind at one level.</summary>
 public sealed record ConfigZombieLevelRecord

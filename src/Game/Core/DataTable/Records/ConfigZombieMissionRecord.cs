@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>One zombie mission; missions are numbered in play order from 21.</summary>
 public sealed record ConfigZombieMissionRecord

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>What a zombie does from one node of a scene path on.</summary>
 public sealed record ConfigZombiePathRecord

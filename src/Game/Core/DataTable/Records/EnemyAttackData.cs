@@ -1,4 +1,4 @@
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>One step of the attack plan of a boss or vehicle path node.</summary>
 public sealed class EnemyAttackData

@@ -1,4 +1,4 @@
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>The attacks of one soldier path point, parsed from a path row.</summary>
 public sealed class SoldierAttackActionData

@@ -1,4 +1,4 @@
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>The bonuses of a weapon's upgrade levels 1 to n, added up.</summary>
 public struct WeaponLevelSum

@@ -1,4 +1,4 @@
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>The levels of the account-wide achievements.</summary>
 public sealed class ConfigAchievement : TQDataTable<ConfigAchievementRecord>

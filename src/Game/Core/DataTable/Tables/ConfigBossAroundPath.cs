@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>What bosses and drones do at the nodes of their scene paths.</summary>
 public sealed class ConfigBossAroundPath : TQDataTable<ConfigBossAroundPathRecord>

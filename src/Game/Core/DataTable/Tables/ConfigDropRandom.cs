@@ -1,4 +1,4 @@
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>The guns zombies may drop, per zombie mission.</summary>
 public sealed class ConfigDropRandom : TQDataTable<ConfigDropRandomRecord>

@@ -1,4 +1,4 @@
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>Firing timings of the soldier kinds per AI grade.</summary>
 public sealed class ConfigEnemyAI : TQDataTable<ConfigEnemyAIRecord>

@@ -1,4 +1,4 @@
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>Accuracy per soldier name; nothing reads it.</summary>
 public sealed class ConfigEnemyAddition : TQDataTable<ConfigEnemyAdditionRecord>

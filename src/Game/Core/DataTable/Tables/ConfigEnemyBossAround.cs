@@ -1,4 +1,4 @@
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>The bosses and drones placed by waves.</summary>
 public sealed class ConfigEnemyBossAround : TQDataTable<ConfigEnemyBossAroundRecord>

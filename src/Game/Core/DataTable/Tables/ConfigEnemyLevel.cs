@@ -1,4 +1,4 @@
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>Strength of the soldier kinds per level.</summary>
 public sealed class ConfigEnemyLevel : TQDataTable<ConfigEnemyLevelRecord>

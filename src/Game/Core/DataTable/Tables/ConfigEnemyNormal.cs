@@ -1,4 +1,4 @@
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>The soldiers of the wave groups.</summary>
 public sealed class ConfigEnemyNormal : TQDataTable<ConfigEnemyNormalRecord>

@@ -1,4 +1,4 @@
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>The vehicles placed in battles.</summary>
 public sealed class ConfigEnemyTransport : TQDataTable<ConfigEnemyTransportRecord>

@@ -1,4 +1,4 @@
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>The zombies of the zombie wave groups.</summary>
 public sealed class ConfigEnemyZombie : TQDataTable<ConfigEnemyZombieRecord>

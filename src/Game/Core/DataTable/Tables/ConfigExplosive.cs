@@ -1,4 +1,4 @@
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>The explosive props; a prop takes the first row whose name equals its object's name.</summary>
 public sealed class ConfigExplosive : TQDataTable<ConfigExplosiveRecord>

@@ -1,4 +1,4 @@
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>The support items, searched by id.</summary>
 public sealed class ConfigItem : TQDataTable<ConfigItemRecord>

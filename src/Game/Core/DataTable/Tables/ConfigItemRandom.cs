@@ -1,6 +1,6 @@
 using Sandbag.Engine.Diagnostics;
 
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>The rewards of the reward groups offered between waves.</summary>
 public sealed class ConfigItemRandom : TQDataTable<ConfigItemRandomRecord>

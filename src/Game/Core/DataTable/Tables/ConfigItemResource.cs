@@ -1,4 +1,4 @@
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>Item resources; nothing reads the table.</summary>
 public sealed class ConfigItemResource : TQDataTable<ConfigItemResourceRecord>

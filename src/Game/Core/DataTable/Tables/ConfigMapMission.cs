@@ -1,4 +1,4 @@
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>Map campaigns; nothing reads the table.</summary>
 public sealed class ConfigMapMission : TQDataTable<ConfigMapMissionRecord>

@@ -1,4 +1,4 @@
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>The campaign missions, searched by id.</summary>
 public sealed class ConfigMission : TQDataTable<ConfigMissionRecord>

@@ -1,4 +1,4 @@
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>The star quests of the campaign and zombie missions.</summary>
 public sealed class ConfigMissionQuest : TQDataTable<ConfigMissionQuestRecord>

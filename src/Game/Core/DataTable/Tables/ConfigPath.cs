@@ -1,4 +1,4 @@
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>The points of the soldier paths.</summary>
 public sealed class ConfigPath : TQDataTable<ConfigPathRecord>

@@ -1,4 +1,4 @@
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>The ranks of the versus mode, in ascending order of points.</summary>
 public sealed class ConfigRanking : TQDataTable<ConfigRankingRecord>

@@ -1,4 +1,4 @@
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>The player skins, searched by id.</summary>
 public sealed class ConfigSkin : TQDataTable<ConfigSkinRecord>

@@ -1,4 +1,4 @@
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>Mission stages; nothing reads the table.</summary>
 public sealed class ConfigStage : TQDataTable<ConfigStageRecord>

@@ -1,4 +1,4 @@
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>The vehicle kinds, searched by id.</summary>
 public sealed class ConfigTransport : TQDataTable<ConfigTransportRecord>

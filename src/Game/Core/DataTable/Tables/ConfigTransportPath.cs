@@ -1,4 +1,4 @@
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>What vehicles do at the nodes of their scene paths.</summary>
 public sealed class ConfigTransportPath : TQDataTable<ConfigTransportPathRecord>

@@ -1,4 +1,4 @@
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>The player's weapons, searched by id.</summary>
 public sealed class ConfigWeapon : TQDataTable<ConfigWeaponRecord>

@@ -1,4 +1,4 @@
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>The upgrade levels of the weapons.</summary>
 public sealed class ConfigWeaponLevel : TQDataTable<ConfigWeaponLevelRecord>

@@ -1,4 +1,4 @@
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>Damage bonuses of weapon types against listed soldiers, vehicles and bosses.</summary>
 public sealed class ConfigWeaponOpposition : TQDataTable<ConfigWeaponOppositionRecord>

@@ -1,4 +1,4 @@
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>The zombie and spider kinds, searched by id.</summary>
 public sealed class ConfigZombie : TQDataTable<ConfigZombieRecord>

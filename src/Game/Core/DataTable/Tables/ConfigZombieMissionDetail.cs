@@ -1,4 +1,4 @@
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>The waves of the zombie missions.</summary>
 public sealed class ConfigZombieMissionDetail : TQDataTable<ConfigZombieMissionDetailRecord>

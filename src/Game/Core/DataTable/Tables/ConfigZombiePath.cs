@@ -1,4 +1,4 @@
-namespace Sandbag.Game.Core;
+namespace Sandbag.Game.Core.DataTable;
 
 /// <summary>What zombies do at the nodes of their scene paths.</summary>
 public sealed class ConfigZombiePath : TQDataTable<ConfigZombiePathRecord>
