@@ -37,5 +37,17 @@ public sealed class SaveNotice : Component
         }
         if (label is not null && label.Value != notice) label.Value = notice;
         if (!panel.ActiveSelf) panel.SetActive(true);
+        KeepOnTop();
+    }
+
+    // Dialogs open above the view that carries the notice; a notice under their shade would go unread.
+    void KeepOnTop()
+    {
+        Transform? top = Transform.Parent;
+        for (Transform? t = top; t is not null; t = t.Parent)
+            if (t.SceneObject.GetComponent<Canvas>() is not null) top = t;
+        if (top is null) return;
+        if (Transform.Parent != top) Transform.SetParent(top, worldPositionStays: false);
+        if (Transform.SiblingIndex != top.ChildCount - 1) Transform.SetAsLastSibling();
     }
 }
