@@ -15,9 +15,15 @@ public sealed class SaveNoticePlacementTests
 {
     static string? Shown(Component display)
     {
-        SaveNotice strip = display.SceneObject.GetComponentInChildren<SaveNotice>(includeInactive: true)
+        // A shown notice lifts itself to the top of the display's canvas, above any dialog.
+        Transform canvas = display.GetComponentInParent<Sandbag.Engine.UI.Canvas>()?.Transform ?? display.Transform;
+        for (Transform? t = canvas; t is not null; t = t.Parent)
+            if (t.SceneObject.GetComponent<Sandbag.Engine.UI.Canvas>() is not null) canvas = t;
+        SaveNotice strip = canvas.SceneObject.GetComponentInChildren<SaveNotice>(includeInactive: true)
                            ?? throw new InvalidOperationException($"{display.GetType().Name} carries no save notice.");
-        return strip.panel!.ActiveInHierarchy ? strip.label!.Value : null;
+        if (!strip.panel!.ActiveInHierarchy) return null;
+        Assert.Equal(canvas.ChildCount - 1, strip.Transform.SiblingIndex);
+        return strip.label!.Value;
     }
 
     static void BreakSaves(World world) =>
