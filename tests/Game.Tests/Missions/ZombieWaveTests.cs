@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sandbag.Engine;
 using Sandbag.Game.Core;
 using Sandbag.Game.Enemies;
 using Sandbag.Game.Missions;
@@ -117,6 +118,35 @@ public class ZombieWaveTests
         Assert.Equal(1, director.indexWaveConfig);
         Assert.Equal([(1, 5)], waves);
         Assert.Equal(2, director.currentEnemyNumber);
+    }
+
+    [Fact]
+    public void Zombies_that_reach_the_cover_attack_over_it_from_the_front()
+    {
+        using var kit = new MissionKit();
+        MissionZombieManager director = kit.Launch();
+        kit.ReplaceItemChoice(director, ItemChoice.None);
+        CoverPlayer cover = kit.World.FindFirstOfType<CoverPlayer>()!;
+        Transform barrier = cover.Transform.Children.Single(c => c.SceneObject.Name == "Barrier");
+        Vector3 half = barrier.LocalScale / 2f;
+        Vector3 centre = barrier.Position;
+
+        // Where each zombie stands once its walk to a melee node is over; the player does not shoot back.
+        var arrived = new Dictionary<SlowZombieControl, Vector3>();
+        kit.Host.StepUntil(() =>
+        {
+            foreach (SlowZombieControl z in Placed(kit).OfType<SlowZombieControl>())
+                if (z.isAlive && z.tw_OnMoveToNodeAttack is not null && !z.isMoveAttackMelee && !arrived.ContainsKey(z))
+                    arrived[z] = z.Transform.Position;
+            return arrived.Count >= 4 || director.isEndMission;
+        }, 180f);
+
+        Assert.True(arrived.Count >= 4, $"only {arrived.Count} zombies reached a melee node");
+        Assert.All(arrived.Values, p =>
+        {
+            Assert.InRange(p.X, centre.X - half.X, centre.X + half.X);
+            Assert.InRange(p.Z, centre.Z + half.Z + 0.2f, centre.Z + half.Z + 1.5f);
+        });
     }
 
     [Fact]
