@@ -150,28 +150,31 @@ public class ZombieWaveTests
     }
 
     [Fact]
-    public void Every_wave_offers_a_new_player_a_choice_and_the_first_wastes_no_card_on_health()
+    public void Every_wave_offers_a_choice_and_the_opening_one_wastes_no_card_on_health()
     {
         using var kit = new MissionKit();
-        IUnlockSource unlocks = kit.Profile();
+        IUnlockSource newPlayer = kit.Profile();
+        // A player who reached the campaign mission that opens this zombie mission has everything it unlocks.
+        int opensAt = ConfigManager.configZombieMission.GetRecord(21)!.mission_unlock;
+        bool Reached(ConfigItemRandomRecord r) => r.weapon_id != 0
+            ? ConfigManager.configWeapon.GetRecord(r.weapon_id)!.mission_unlock <= opensAt
+            : ConfigManager.configItem.GetRecord(r.item_id)!.mission_unlock <= opensAt;
+        bool New(ConfigItemRandomRecord r) => r.weapon_id != 0 ? newPlayer.IsWeaponUnlocked(r.weapon_id) : newPlayer.IsItemUnlocked(r.item_id);
+
         List<ConfigZombieMissionDetailRecord> waves = ConfigManager.configZombieMissionDetail.GetListConfig(21);
         for (int w = 0; w < waves.Count; w++)
         {
-            // What each named group can hand this player; the grenade card waits for a grenade stock, so a group
-            // that may draw it is not a sure card.
             List<List<ConfigItemRandomRecord>> groups = new[] { waves[w].item_random_id_1, waves[w].item_random_id_2, waves[w].item_random_id_3 }
                 .Where(g => !string.IsNullOrEmpty(g))
-                .Select(g => ConfigManager.configItemRandom.records.Where(r => r.item_random_id == g && Eligible(r, unlocks)).ToList())
+                .Select(g => ConfigManager.configItemRandom.records.Where(r => r.item_random_id == g).ToList())
                 .ToList();
-            int sure = groups.Count(g => g.Count > 0 && g.All(r => r.item_id != ItemChoseUI.GrenadeItemId));
-            Assert.True(sure >= 2, $"wave {w + 1} may show fewer than two cards");
+            Assert.True(groups.Count(g => g.Any(Reached)) >= 2, $"wave {w + 1} offers no choice");
+            // A new player's grenade card waits for a grenade stock; something else must always come.
+            Assert.True(groups.Any(g => g.Any(New) && g.Where(New).All(r => r.item_id != ItemChoseUI.GrenadeItemId)), $"wave {w + 1} may offer a new player nothing");
             if (w == 0)
                 Assert.DoesNotContain(groups.SelectMany(g => g), r => ConfigManager.configItem.GetRecord(r.item_id)?.item_type == Item_Type.RECOVER_HP);
         }
     }
-
-    static bool Eligible(ConfigItemRandomRecord r, IUnlockSource unlocks) =>
-        r.weapon_id != 0 ? unlocks.IsWeaponUnlocked(r.weapon_id) : r.item_id != 0 && unlocks.IsItemUnlocked(r.item_id);
 
     [Fact]
     public void A_last_wave_killed_before_it_is_fully_placed_still_wins()
