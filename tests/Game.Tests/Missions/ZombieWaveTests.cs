@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sandbag.Engine;
+using Sandbag.Engine.UI;
 using Sandbag.Game.Core;
 using Sandbag.Game.Enemies;
 using Sandbag.Game.Missions;
@@ -118,6 +119,24 @@ public class ZombieWaveTests
         Assert.Equal(1, director.indexWaveConfig);
         Assert.Equal([(1, 5)], waves);
         Assert.Equal(2, director.currentEnemyNumber);
+    }
+
+    [Fact]
+    public void In_cover_the_crosshair_shows_where_the_next_shot_goes()
+    {
+        using var kit = new MissionKit();
+        kit.Launch();
+        kit.Host.StepSeconds(IngameUI.LoadFadeDelay + IngameUI.LoadFadeSeconds + 0.5f);
+        WeaponBehavior gun = WeaponControl.instance.currentWeapon!;
+        TPS_Crosshair crosshair = IngameUI.instance!.GetComponentsInChildren<TPS_Crosshair>(includeInactive: true).Single();
+
+        Assert.Same(crosshair, gun.crosshair);
+        Assert.NotEqual(PlayerState.AimState, TPS_PlayerControl.instance!.cur_state);
+        Assert.True(crosshair.SceneObject.ActiveInHierarchy);
+        // Shots leave through the middle of the view.
+        Screen screen = Screen.Of(kit.World);
+        Vector2 centre = crosshair.GetComponent<RectTransform>()!.ScreenRect.Center;
+        Assert.Equal(new Vector2(screen.Width, screen.Height) / 2f, centre);
     }
 
     [Fact]
