@@ -209,6 +209,37 @@ public class IngameUITests
         Assert.Equal(CursorLockMode.Locked, input.CursorLock);
     }
 
+    [Fact]
+    public void Escape_during_the_opening_fade_lets_the_cover_fade_away_over_the_pause_panel()
+    {
+        using var kit = new HudKit();
+        kit.Director();
+        IngameUI hud = kit.Hud();
+        kit.Seconds(0.5f);
+        Assert.Equal(1f, hud.loadGroup!.Alpha);
+
+        kit.Input.Press(Key.Escape);
+        kit.Step();
+        kit.Input.Release(Key.Escape);
+        kit.Step();
+        Assert.Equal(0f, kit.World.Time.TimeScale);
+        Assert.True(hud.settingObject!.ActiveInHierarchy);
+
+        // The battle stands still, the cover does not: it goes on to its end and leaves the panel in full view.
+        kit.Seconds(IngameUI.LoadFadeDelay);
+        Assert.InRange(hud.loadGroup.Alpha, 0.05f, 0.95f);
+        kit.Seconds(IngameUI.LoadFadeSeconds);
+        Assert.Equal(0f, hud.loadGroup.Alpha);
+        Assert.True(hud.settingObject.ActiveInHierarchy);
+        Assert.Equal(0f, kit.World.Time.TimeScale);
+
+        // Resuming hands over a battle whose controls are free.
+        HudKit.Click(hud, HudCommand.Resume);
+        kit.Step();
+        Assert.False(TPS_InputManager.isLockControl);
+        Assert.Equal(1f, kit.World.Time.TimeScale);
+    }
+
     [Theory]
     [InlineData(Input_Mode.PC, CursorLockMode.Locked)]
     [InlineData(Input_Mode.GAME_PAD, CursorLockMode.Locked)]

@@ -1,5 +1,7 @@
 using Sandbag.Engine;
 using Sandbag.Engine.Mathematics;
+using Sandbag.Engine.UI;
+using Sandbag.Engine.Rendering;
 using Sandbag.Game.Core;
 using Sandbag.Game.Core.DataTable;
 using Sandbag.Game.Enemies;
@@ -52,6 +54,39 @@ public class GunDropTests
 
         Assert.Null(kit.World.Find("ZombieDropGun"));
         Assert.Contains(kit.Errors, e => e.Contains("mission 21 has no drop row"));
+    }
+
+    [Theory]
+    [InlineData(0f, -ZombieDropGun.HeightAboveGround)] // killed where the crosshair points: the marker steps out of its way
+    [InlineData(0f, -ZombieDropGun.HeightAboveGround - 1.2f)] // a little lower: out by the shorter way
+    [InlineData(6f, -ZombieDropGun.HeightAboveGround)] // well to the side: it stays over the kill point
+    public void The_drop_marker_never_covers_the_aim_point(float sideMetres, float dropMetres)
+    {
+        using var kit = new MissionKit();
+        MissionZombieManager director = kit.Launch();
+        kit.Host.StepFrames(2);
+        Camera camera = Camera.Main(kit.World)!;
+        Transform view = camera.Transform;
+        var dead = kit.World.CreateObject("Dead zombie");
+        dead.Transform.Position = view.Position + view.Forward * 12f + view.Right * sideMetres + global::System.Numerics.Vector3.UnitY * dropMetres;
+
+        director.DropGun(new EnemyDieParam { enemyType = EnemyTypeEnum.Zombie, enemyTran = dead.Transform });
+        var drop = kit.World.Find("ZombieDropGun")!.GetComponent<ZombieDropGun>()!;
+        RectTransform marker = drop.transScale!.SceneObject.GetComponent<RectTransform>()!;
+
+        bool drawn = false;
+        for (int frame = 0; frame < (ZombieDropGun.DisplaySeconds - 0.1f) * 60f; frame++)
+        {
+            kit.Host.StepFrame();
+            if (drop.group!.Alpha <= 0f) continue;
+            drawn = true;
+            Rect overlap = marker.ScreenRect.Intersect(drop.AimZone());
+            Assert.True(overlap.Width <= 0f || overlap.Height <= 0f, $"the marker covers the aim point at frame {frame}: {marker.ScreenRect} {drop.AimZone()}");
+        }
+        Assert.True(drawn);
+        // Always over the kill point, across the screen.
+        float killX = UiProjection.WorldToScreen(kit.World, dead.Transform.Position)!.Value.X;
+        Assert.InRange(marker.ScreenRect.Center.X, killX - 2f, killX + 2f);
     }
 
     [Fact]

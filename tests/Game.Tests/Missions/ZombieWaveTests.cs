@@ -1,10 +1,15 @@
 using System.Numerics;
+using Sandbag.Engine;
+using Sandbag.Engine.UI;
 using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
 using Sandbag.Game.Core.DataTable;
 using Sandbag.Game.Enemies;
+using Sandbag.Game.Hud;
 using Sandbag.Game.Missions;
+using Sandbag.Game.Player;
 using Sandbag.Game.Tests.Core;
+using Sandbag.Game.Tests.Core.DataTable;
 
 namespace Sandbag.Game.Tests.Missions;
 
@@ -117,6 +122,80 @@ public class ZombieWaveTests
         Assert.Equal(1, director.indexWaveConfig);
         Assert.Equal([(1, 5)], waves);
         Assert.Equal(2, director.currentEnemyNumber);
+    }
+
+    [Fact]
+    public void In_cover_the_crosshair_shows_where_the_next_shot_goes()
+    {
+        using var kit = new MissionKit();
+        kit.Launch();
+        kit.Host.StepSeconds(IngameUI.LoadFadeDelay + IngameUI.LoadFadeSeconds + 0.5f);
+        WeaponBehavior gun = WeaponControl.instance.currentWeapon!;
+        TPS_Crosshair crosshair = IngameUI.instance!.GetComponentsInChildren<TPS_Crosshair>(includeInactive: true).Single();
+
+        Assert.Same(crosshair, gun.crosshair);
+        Assert.NotEqual(PlayerState.AimState, TPS_PlayerControl.instance!.cur_state);
+        Assert.True(crosshair.SceneObject.ActiveInHierarchy);
+        // Shots leave through the middle of the view.
+        Screen screen = Screen.Of(kit.World);
+        Vector2 centre = crosshair.GetComponent<RectTransform>()!.ScreenRect.Center;
+        Assert.Equal(new Vector2(screen.Width, screen.Height) / 2f, centre);
+    }
+
+    [Fact]
+    public void Zombies_that_reach_the_cover_attack_over_it_from_the_front()
+    {
+        using var kit = new MissionKit();
+        MissionZombieManager director = kit.Launch();
+        kit.ReplaceItemChoice(director, ItemChoice.None);
+        CoverPlayer cover = kit.World.FindFirstOfType<CoverPlayer>()!;
+        Transform barrier = cover.Transform.Children.Single(c => c.SceneObject.Name == "Barrier");
+        Vector3 half = barrier.LocalScale / 2f;
+        Vector3 centre = barrier.Position;
+
+        // Where each zombie stands once its walk to a melee node is over; the player does not shoot back.
+        var arrived = new Dictionary<SlowZombieControl, Vector3>();
+        kit.Host.StepUntil(() =>
+        {
+            foreach (SlowZombieControl z in Placed(kit).OfType<SlowZombieControl>())
+                if (z.isAlive && z.tw_OnMoveToNodeAttack is not null && !z.isMoveAttackMelee && !arrived.ContainsKey(z))
+                    arrived[z] = z.Transform.Position;
+            return arrived.Count >= 4 || director.isEndMission;
+        }, 180f);
+
+        Assert.True(arrived.Count >= 4, $"only {arrived.Count} zombies reached a melee node");
+        Assert.All(arrived.Values, p =>
+        {
+            Assert.InRange(p.X, centre.X - half.X, centre.X + half.X);
+            Assert.InRange(p.Z, centre.Z + half.Z + 0.2f, centre.Z + half.Z + 1.5f);
+        });
+    }
+
+    [Fact]
+    public void Every_wave_offers_a_choice_and_the_opening_one_wastes_no_card_on_health()
+    {
+        using var kit = new MissionKit();
+        IUnlockSource newPlayer = kit.Profile();
+        // A player who reached the campaign mission that opens this zombie mission has everything it unlocks.
+        int opensAt = ConfigManager.configZombieMission.GetRecord(21)!.mission_unlock;
+        bool Reached(ConfigItemRandomRecord r) => r.weapon_id != 0
+            ? ConfigManager.configWeapon.GetRecord(r.weapon_id)!.mission_unlock <= opensAt
+            : ConfigManager.configItem.GetRecord(r.item_id)!.mission_unlock <= opensAt;
+        bool New(ConfigItemRandomRecord r) => r.weapon_id != 0 ? newPlayer.IsWeaponUnlocked(r.weapon_id) : newPlayer.IsItemUnlocked(r.item_id);
+
+        List<ConfigZombieMissionDetailRecord> waves = ConfigManager.configZombieMissionDetail.GetListConfig(21);
+        for (int w = 0; w < waves.Count; w++)
+        {
+            List<List<ConfigItemRandomRecord>> groups = new[] { waves[w].item_random_id_1, waves[w].item_random_id_2, waves[w].item_random_id_3 }
+                .Where(g => !string.IsNullOrEmpty(g))
+                .Select(g => ConfigManager.configItemRandom.records.Where(r => r.item_random_id == g).ToList())
+                .ToList();
+            Assert.True(groups.Count(g => g.Any(Reached)) >= 2, $"wave {w + 1} offers no choice");
+            // A new player's grenade card waits for a grenade stock; something else must always come.
+            Assert.True(groups.Any(g => g.Any(New) && g.Where(New).All(r => r.item_id != ItemChoseUI.GrenadeItemId)), $"wave {w + 1} may offer a new player nothing");
+            if (w == 0)
+                Assert.DoesNotContain(groups.SelectMany(g => g), r => ConfigManager.configItem.GetRecord(r.item_id)?.item_type == Item_Type.RECOVER_HP);
+        }
     }
 
     [Fact]

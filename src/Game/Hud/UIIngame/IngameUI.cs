@@ -184,8 +184,9 @@ public sealed partial class IngameUI : Component, IPlayerHud, IEnemyWarnings, II
         _coinsAtStart = DataAPIController.HasInstance ? DataAPIController.instance.GetCoin() : 0;
 
         TPS_InputManager.isLockControl = true;
+        // On real time: a pause opened in the opening seconds must not hold the cover half-faded over its panel.
         if (loadGroup is not null)
-            loadGroup.FadeTo(0f, LoadFadeSeconds).SetDelay(LoadFadeDelay).OnComplete(() => TPS_InputManager.isLockControl = false);
+            loadGroup.FadeTo(0f, LoadFadeSeconds, unscaled: true).SetDelay(LoadFadeDelay).OnComplete(() => TPS_InputManager.isLockControl = false);
         else
             TPS_InputManager.isLockControl = false;
 
