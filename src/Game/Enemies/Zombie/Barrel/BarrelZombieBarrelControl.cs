@@ -42,9 +42,18 @@ public class BarrelZombieBarrelControl : EnemyOnDamage
 
     public Tween? tw_Throw;
 
+    public static readonly string[] ExplosionClips = ["explosion_1", "explosion_2"];
+    public AudioClip[] clipExplosion = [];
+
+    // The zombie's object, where the barrel rests between throws. Held, it follows the hands rather than hanging
+    // from a bone, so it never becomes part of the ragdoll's bodies.
+    Transform? _home;
+
     protected override void Awake()
     {
         trans = Transform;
+        _home = Transform.Parent;
+        if (clipExplosion.Length == 0) clipExplosion = SoundBank.Of(World).GetAll(ExplosionClips).ToArray();
         colliderObject ??= GetComponent<Collider>();
         audioSource ??= GetComponent<AudioSource>();
         goEffect?.SetActive(false);
@@ -68,12 +77,8 @@ public class BarrelZombieBarrelControl : EnemyOnDamage
         isExploded = false;
         barrelZombieControl = zombie;
         tw_Throw?.Kill();
-        if (goBarrelParent is not null)
-        {
-            Transform.SetParent(goBarrelParent, worldPositionStays: false);
-            Transform.LocalPosition = Vector3.Zero;
-            Transform.LocalRotation = Quaternion.Identity;
-        }
+        if (_home?.SceneObject.IsAlive() == true) Transform.SetParent(_home, worldPositionStays: false);
+        FollowHands();
         canOilModel?.SetActive(true);
         colliderObject?.Enabled = true;
         if (goEffect is not null && goEffectParent is not null)
@@ -90,6 +95,18 @@ public class BarrelZombieBarrelControl : EnemyOnDamage
             isAddEvent = true;
             hub.playerGrenadeExplodeEvent += OnPlayerGrenadeExplode;
         }
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!onThrow) FollowHands();
+    }
+
+    void FollowHands()
+    {
+        if (goBarrelParent is null) return;
+        Transform.Position = goBarrelParent.Position;
+        Transform.Rotation = _home?.SceneObject.IsAlive() == true ? _home!.Rotation : goBarrelParent.Rotation;
     }
 
     /// <summary>Leaves the hand in one arc to <paramref name="targetPos"/>, half a metre down, at 15 m/s; it goes off where it lands.</summary>
@@ -125,7 +142,7 @@ public class BarrelZombieBarrelControl : EnemyOnDamage
         if (barrelZombieControl.IsAlive() && Vector3.Distance(barrelZombieControl!.Transform.Position, at) <= explodeRadiusEffect)
             barrelZombieControl.isBarrelExplode = true;
         InGameManager.instance?.OnExplodeObjectMap(at, explodeRadiusEffect, damageExplosionEnemy);
-        if (audioSource is not null) SoundPlayback.OneShot(audioSource, audioSource.Clip);
+        if (audioSource is not null) SoundPlayback.OneShot(audioSource, SoundPlayback.Pick(World, clipExplosion));
         if (goEffect is not null)
         {
             goEffect.Transform.SetParent(null, worldPositionStays: true);
