@@ -76,6 +76,18 @@ public class ZombieFamilyTests
         Assert.Empty(kit.Host.Log.Errors);
     }
 
+    [Fact]
+    public void A_stick_zombie_that_drops_to_a_crawl_after_walking_crawls_on_to_the_end_of_its_path()
+    {
+        using var kit = new ZombieKit(7, Row(1, 0, ZombieMoveType.walk), Row(1, 1, ZombieMoveType.crawl));
+        kit.AddPath(1, Lane);
+        PathZombieControl z = Spawn(kit, Stick, Record(paths: 1));
+        Assert.True(kit.Host.StepUntil(() => z.indexNode == 1, 10f));
+        Assert.Equal("StickZombieStateCrawl", StateOf(z));
+        Assert.True(kit.Host.StepUntil(() => z.indexNode == 4, 30f), "the crawl stood still");
+        Assert.Equal(z.GaitSpeed(z.speedCrawl), z.pathFollower!.Speed);
+    }
+
     public static TheoryData<string, ZombieMoveType, float, bool> Blows => new()
     {
         // The stick lands at 0.6 s with no claw; the fast zombie's blows land at 0.5 or 1 s with the claw.
