@@ -65,7 +65,7 @@ public sealed class ZombieRangeMarksman : Component
 
     IEnumerator WoundThenKill()
     {
-        SlowZombieControl? target = Nearest();
+        PathZombieControl? target = Nearest();
         if (target is null) yield break;
         Shoot(target, TypeBodyHit.UP, woundDamage, 0.15f);
         yield return Wait.Seconds(woundLead);
@@ -75,20 +75,20 @@ public sealed class ZombieRangeMarksman : Component
     }
 
     // The nearest zombie whose body the camera sees past the covers, so its fall is on show.
-    SlowZombieControl? Nearest()
+    PathZombieControl? Nearest()
     {
         Vector3 from = (muzzle ?? Transform).Position;
         Vector3 eye = Camera.Main(World)?.Transform.Position ?? from;
         PhysicsWorld physics = PhysicsWorld.Of(World);
-        List<SlowZombieControl> alive = World.FindAllOfType<SlowZombieControl>().Where(z => z.isAlive).ToList();
-        SlowZombieControl? inSight = alive
+        List<PathZombieControl> alive = World.FindAllOfType<PathZombieControl>().Where(z => z.isAlive).ToList();
+        PathZombieControl? inSight = alive
             .Where(z => !physics.Linecast(eye, z.Transform.Position + new Vector3(0f, 0.3f, 0f), 1 << WeaponEnemyNormal.ShotBlockerLayer))
             .OrderBy(z => Vector3.DistanceSquared(z.Transform.Position, from))
             .FirstOrDefault();
         return inSight ?? alive.OrderBy(z => Vector3.DistanceSquared(z.Transform.Position, from)).FirstOrDefault();
     }
 
-    void Shoot(SlowZombieControl target, TypeBodyHit part, int amount, float up)
+    void Shoot(PathZombieControl target, TypeBodyHit part, int amount, float up)
     {
         Vector3 from = (muzzle ?? Transform).Position;
         EnemyOnDamage? zone = target.GetComponentsInChildren<EnemyOnDamage>().FirstOrDefault(z => z.typeBodyHit == part);

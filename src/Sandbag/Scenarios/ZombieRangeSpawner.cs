@@ -1,20 +1,33 @@
 using System.Collections;
 using Sandbag.Engine;
 using Sandbag.Engine.Content;
+using Sandbag.Engine.Input;
+using Sandbag.Game.Core;
 using Sandbag.Game.Enemies;
 
 namespace Sandbag.Scenarios;
 
-/// <summary>Sends slow zombies down the range's paths, one after another, as a zombie wave places them.</summary>
+/// <summary>
+/// Sends zombies down the range's paths, one after another, as a zombie wave places them. The family comes from
+/// SANDBAG_SCRIPT ("slow", "stick", "fast", "barrel", or "mix" for each in turn) and can be switched with the
+/// number keys: 1 slow, 2 stick, 3 fast, 4 barrel, 0 all in turn.
+/// </summary>
 public sealed class ZombieRangeSpawner : Component
 {
     public const string TemplateFolder = "Templates/InGame/Zombie/";
 
-    /// <summary>Template names, used in turn.</summary>
-    public string[] prefabs = ["Zombie_Slow_A", "Zombie_Slow_B", "Zombie_Slow_C"];
+    /// <summary>One family on the range: its templates and table id, and the paths whose rows suit its gaits.</summary>
+    public sealed record Family(string Name, ZombieType Type, string[] Prefabs, int[] Paths, Key Key);
 
-    /// <summary>Scene path ids, used in turn.</summary>
-    public int[] paths = [1, 2, 3, 6, 8];
+    public static readonly Family[] Families =
+    [
+        new("slow", ZombieType.slow_zombie, ["Zombie_Slow_A", "Zombie_Slow_B", "Zombie_Slow_C"], [1, 2, 3, 6, 8], Key.Digit1),
+        new("stick", ZombieType.stick_zombie, ["Zombie_Stick_A"], [1, 3, 6, 8, 2], Key.Digit2),
+        new("fast", ZombieType.fast_zombie, ["Zombie_Fast_A", "Zombie_Fast_B"], [4, 5], Key.Digit3),
+        new("barrel", ZombieType.barrel_zombie, ["Zombie_Barrel_A"], [1, 3, 6, 8], Key.Digit4),
+    ];
+
+    public Key MixKey = Key.Digit0;
     public int count = 10;
     public float firstDelay = 0f;
     public float interval = 2.2f;
@@ -24,26 +37,52 @@ public sealed class ZombieRangeSpawner : Component
     public int hp = 100;
     public int damage = 8;
 
+    /// <summary>What a barrel does to the player and to the zombies around it, and how far it reaches.</summary>
+    public int damageExplosion = 10;
+    public int damageExplosionEnemy = 60;
+    public float radiusExplosion = 3.5f;
+
+    /// <summary>The family placed next; none places each family in turn.</summary>
+    public Family? current;
+
+    protected override void Awake()
+    {
+        string script = ScenarioStart.Script();
+        current = Families.FirstOrDefault(f => f.Name == script) ?? (script == "mix" ? null : Families[0]);
+    }
+
     protected override IEnumerator? StartRoutine() => Place();
+
+    protected override void Update()
+    {
+        InputSystem input = InputSystem.Of(World);
+        if (input.GetKeyDown(MixKey)) current = null;
+        foreach (Family f in Families)
+            if (input.GetKeyDown(f.Key)) current = f;
+    }
 
     IEnumerator Place()
     {
         yield return Wait.Seconds(firstDelay);
         for (int i = 0; i < count; i++)
         {
-            string prefab = TemplateFolder + prefabs[i % prefabs.Length];
+            Family family = current ?? Families[i % Families.Length];
+            string prefab = TemplateFolder + family.Prefabs[i % family.Prefabs.Length];
             SceneObject? made = Resources.Of(World).Instantiate(prefab);
-            made?.GetComponent<SlowZombieControl>()?.Setup(new DataCreateZombie
+            made?.GetComponent<EnemyControl>()?.Setup(new DataCreateZombie
             {
-                idZombie = 1,
-                listPathId = [paths[i % paths.Length]],
+                idZombie = (int)family.Type,
+                listPathId = [family.Paths[i % family.Paths.Length]],
                 healthFactor = 1f,
                 hp = hp,
                 damage = damage,
+                damageExplosion = damageExplosion,
+                damageExplosionEnemy = damageExplosionEnemy,
+                radius_explosion = radiusExplosion,
                 battleId = battleId,
             });
-            // The first of each path leaves at once, so the range fills quickly.
-            if (i + 1 >= paths.Length) yield return Wait.Seconds(interval);
+            // The first few leave at once, so the range fills quickly.
+            if (i + 1 >= 4) yield return Wait.Seconds(interval);
         }
     }
 }

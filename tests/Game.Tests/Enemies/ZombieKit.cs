@@ -171,11 +171,21 @@ public sealed class ZombieKit : IDisposable
         return zombie;
     }
 
-    public static EnemyOnDamage Zone(SlowZombieControl zombie, TypeBodyHit part) =>
-        zombie.GetComponentsInChildren<EnemyOnDamage>().First(z => z.typeBodyHit == part);
+    /// <summary>Builds a zombie template of any family and sets it up at <paramref name="at"/>, as a zombie wave does.</summary>
+    public T Spawn<T>(string template, DataCreateZombie record) where T : PathZombieControl
+    {
+        SceneObject o = Resources.Of(World).Instantiate(template)!;
+        T zombie = o.GetComponent<T>()!;
+        zombie.Setup(record);
+        return zombie;
+    }
+
+    // The barrel in a barrel zombie's hands is a shootable of its own, not one of the body's zones.
+    public static EnemyOnDamage Zone(EnemyControl zombie, TypeBodyHit part) =>
+        zombie.GetComponentsInChildren<EnemyOnDamage>().First(z => z.typeBodyHit == part && z is not BarrelZombieBarrelControl);
 
     /// <summary>A shot on one hit zone, pushing away from the player.</summary>
-    public static void Shoot(SlowZombieControl zombie, TypeBodyHit part, int damage, int idWeapon = 1, int magazine = 0)
+    public static void Shoot(EnemyControl zombie, TypeBodyHit part, int damage, int idWeapon = 1, int magazine = 0)
     {
         EnemyOnDamage zone = Zone(zombie, part);
         zone.ApplyDamage(new Vector3(0f, 0f, 400f), zone.Transform.Position, damage, idWeapon, magazine, null);

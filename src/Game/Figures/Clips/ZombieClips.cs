@@ -314,6 +314,146 @@ internal static class ZombieClips
         };
     }
 
+    // ---------------------------------------------------------------- the stick zombie
+
+    /// <summary>Tall and stooped, the stick low in the right fist pointing ahead, the left arm reaching.</summary>
+    static readonly HumanFrame StickHold = Hunch with
+    {
+        Chest = V(16f, -8f, 2f),
+        HandR = V(0.28f, -0.16f, 0.16f),
+        HandRDir = V(0.1f, -0.5f, 1f),
+        ElbowR = V(1f, -0.6f, -0.3f),
+        HandL = V(-0.2f, 0.1f, 0.46f),
+        HandLDir = V(0f, -0.3f, 1f),
+    };
+
+    static readonly HumanoidClips.Gait Lope = new(0.72f, 0.62f, 0.12f, 0.05f, 12f, 0.05f, 0.12f, 12f, 0.07f, Vector2.UnitY);
+    static readonly HumanoidClips.Gait LopeFast = new(0.9f, 0.56f, 0.15f, 0.06f, 18f, 0.06f, 0.12f, 14f, 0.05f, Vector2.UnitY);
+
+    /// <summary>The stick swings with the steps, the way a club is carried.</summary>
+    static HumanFrame StickWalking(float p, in HumanoidClips.Gait gait)
+    {
+        float w = Keyframes.Wave(p, 1f);
+        HumanFrame f = StickHold;
+        f.HandR += V(0f, 0.04f * w, 0.1f * w);
+        f.HandL += V(0f, -0.04f * w, -0.06f * w);
+        f.Head += V(0f, 0f, Keyframes.Wave(p, 8f, 1f, 0.2f));
+        return HumanoidClips.Step(f, gait, p);
+    }
+
+    /// <summary>
+    /// One overhead blow with the stick in 3.5 s: raised high behind the head by 0.35 s, brought down to land at
+    /// 0.6 s, then back to the carry.
+    /// </summary>
+    static HumanKeyClip StickSwing()
+    {
+        const float Length = 3.5f;
+        HumanFrame raised = StickHold with
+        {
+            Spine = V(-6f, 0f, 0f),
+            Chest = V(-18f, -14f, 0f),
+            Head = V(-22f, 0f, 0f),
+            HandR = V(0.22f, 0.66f, -0.12f),
+            HandRDir = V(0f, 0.6f, -1f),
+            ElbowR = V(1f, 0.4f, -0.2f),
+            HandL = V(-0.24f, 0.2f, 0.3f),
+            FootR = V(0.14f, 0.06f, -0.16f),
+        };
+        HumanFrame struck = StickHold with
+        {
+            Pelvis = V(0f, -0.12f, 0.08f),
+            Spine = V(16f, 0f, 0f),
+            Chest = V(34f, 12f, 0f),
+            HandR = V(0.06f, 0.06f, 0.6f),
+            HandRDir = V(0f, -0.9f, 1f),
+            ElbowR = V(0.6f, -0.6f, 0f),
+            HandL = V(-0.26f, -0.2f, 0.16f),
+            FootR = V(0.14f, 0.06f, 0.32f),
+        };
+        return new HumanKeyClip("Zombie/StickSwing", Length, false,
+        [
+            new(0f, StickHold),
+            new(HumanKeyClip.At(0.35f, Length), raised, KeyEase.In),
+            new(HumanKeyClip.At(0.6f, Length), struck, KeyEase.Out),
+            new(HumanKeyClip.At(0.85f, Length), struck with { Chest = V(38f, 14f, 0f), HandR = V(0.04f, -0.1f, 0.5f) }),
+            new(HumanKeyClip.At(1.6f, Length), StickHold),
+            new(1f, StickHold),
+        ]);
+    }
+
+    // ---------------------------------------------------------------- the barrel zombie
+
+    /// <summary>A barrel hugged in front of the belly with both hands, leaning back against its weight.</summary>
+    static readonly HumanFrame Carry = Hunch with
+    {
+        Spine = V(-4f, 0f, 0f),
+        Chest = V(-4f, 0f, 0f),
+        Head = V(-4f, 0f, 0f),
+        HandR = V(0.22f, -0.02f, 0.34f),
+        HandL = V(-0.22f, -0.02f, 0.34f),
+        HandRDir = V(-1f, 0f, 0.2f),
+        HandLDir = V(1f, 0f, 0.2f),
+        ElbowR = V(1f, -1f, 0f),
+        ElbowL = V(-1f, -1f, 0f),
+    };
+
+    static readonly HumanoidClips.Gait Trudge = new(0.4f, 0.66f, 0.06f, 0.06f, 2f, 0.07f, 0.15f, 4f, 0.09f, Vector2.UnitY);
+
+    static HumanFrame CarryWalking(float p)
+    {
+        HumanFrame f = HumanoidClips.Step(Carry, Trudge, p);
+        // The load rocks from side to side with each heavy step.
+        f.Chest += V(0f, 0f, Keyframes.Wave(p, 6f));
+        return f;
+    }
+
+    /// <summary>Blown off its feet: staggers back, then drops face down and lies still, ready to get up.</summary>
+    static HumanKeyClip KnockDown()
+    {
+        const float Length = 2f;
+        HumanFrame stagger = Hunch with
+        {
+            Pelvis = V(0f, -0.05f, -0.15f),
+            Spine = V(-14f, 0f, 0f),
+            Chest = V(-24f, 0f, 0f),
+            Head = V(-30f, 0f, 0f),
+            HandR = V(0.46f, 0.4f, 0.05f),
+            HandL = V(-0.46f, 0.4f, 0.05f),
+            HandRDir = V(0.4f, 1f, 0f),
+            HandLDir = V(-0.4f, 1f, 0f),
+            FootR = V(0.16f, 0.06f, -0.3f),
+        };
+        return new HumanKeyClip("Zombie/KnockDown", Length, false,
+        [
+            new(0f, Carry),
+            new(HumanKeyClip.At(0.25f, Length), stagger, KeyEase.Out),
+            new(HumanKeyClip.At(0.5f, Length), Kneeling, KeyEase.In),
+            new(HumanKeyClip.At(0.8f, Length), Crawling(0f), KeyEase.Out),
+            new(1f, Crawling(0f)),
+        ]);
+    }
+
+    /// <summary>Bends down for a new barrel and comes up hugging it.</summary>
+    static HumanKeyClip PickUp()
+    {
+        const float Length = 1.2f;
+        HumanFrame low = Kneeling with
+        {
+            Chest = V(36f, 0f, 0f),
+            HandR = V(0.22f, -0.5f, 0.4f),
+            HandL = V(-0.22f, -0.5f, 0.4f),
+            HandRDir = V(-1f, -0.3f, 0.2f),
+            HandLDir = V(1f, -0.3f, 0.2f),
+        };
+        return new HumanKeyClip("Zombie/PickUp", Length, false,
+        [
+            new(0f, Hunch),
+            new(0.35f, low, KeyEase.Out),
+            new(0.6f, low),
+            new(1f, Carry, KeyEase.Smooth),
+        ]);
+    }
+
     static ProceduralClip Cycle(string name, float length, Func<float, HumanFrame> frame) =>
         new(name, length, true, Rig, (p, pose) => frame(p).Apply(pose));
 
@@ -327,6 +467,14 @@ internal static class ZombieClips
         yield return StandUp();
         foreach (AnimationClip c in Attacks()) yield return c;
         yield return Throw();
+        yield return Cycle("Zombie/StickIdle", 2.4f, p => StickHold with { Chest = StickHold.Chest + V(Keyframes.Wave(p, 2f), 0f, 3f * Keyframes.Wave(p, 1f)) });
+        yield return Cycle("Zombie/StickWalk", 1.5f, p => StickWalking(p, Lope));
+        yield return Cycle("Zombie/StickFastWalk", 1f, p => StickWalking(p, LopeFast));
+        yield return StickSwing();
+        yield return Cycle("Zombie/CarryIdle", 2.4f, p => Carry with { Chest = Carry.Chest + V(Keyframes.Wave(p, 2f), 0f, 0f) });
+        yield return Cycle("Zombie/CarryWalk", 1.8f, CarryWalking);
+        yield return KnockDown();
+        yield return PickUp();
         yield return Jump("Zombie/Jump", 1f, 0.32f, 0.18f);
         yield return Cycle("Zombie/Crouch", 1f, p => Reaching(Hunch, 0f) with
         {

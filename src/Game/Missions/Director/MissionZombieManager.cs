@@ -33,7 +33,7 @@ public sealed class MissionZombieManager : MissionManager
     /// The zombie families whose own template exists. A row of another family is placed with the slow
     /// zombie's template (keeping its id, paths and level) until its family is built.
     /// </summary>
-    public static readonly IReadOnlyList<ZombieType> BuiltFamilies = [ZombieType.slow_zombie];
+    public static readonly IReadOnlyList<ZombieType> BuiltFamilies = [ZombieType.slow_zombie, ZombieType.stick_zombie, ZombieType.fast_zombie, ZombieType.barrel_zombie];
 
     /// <summary>The scene object tagged "Player".</summary>
     public SceneObject? player;
@@ -59,6 +59,7 @@ public sealed class MissionZombieManager : MissionManager
     {
         isEndMission = false;
         isEndCreateWave = true;
+        World.SetService<IEnemyQuestLog>(new EnemyQuestLog());
         OnStart();
         CheckInfoMission();
         CreateNextWave();

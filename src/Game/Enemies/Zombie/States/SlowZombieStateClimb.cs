@@ -4,9 +4,8 @@ namespace Sandbag.Game.Enemies;
 /// A scripted climb over cover along the path, 6.3 s: standing until 3.4 s, creeping over at 0.3 m/s until
 /// 4.1 s, sliding down at 1.2 m/s until 4.5 s, getting up until 6.3 s, then walking on at the old speed.
 /// </summary>
-public class SlowZombieStateClimb : FSMState
+public class SlowZombieStateClimb : ZombieState<SlowZombieControl>
 {
-    public SlowZombieControl parent = null!;
     public float timeCountPause;
     public bool isEndAnimClimb;
     public bool isStartSlide;

@@ -1,9 +1,8 @@
 namespace Sandbag.Game.Enemies;
 
 /// <summary>A drop along the path at <see cref="speedFall"/>; it ends when a waypoint row switches the gait.</summary>
-public class SlowZombieStateFall : FSMState
+public class SlowZombieStateFall : ZombieState<SlowZombieControl>
 {
-    public SlowZombieControl parent = null!;
     public float speedFall = 5f;
 
     /// <summary>Nothing reads it.</summary>
