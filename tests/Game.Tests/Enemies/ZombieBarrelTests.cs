@@ -10,7 +10,6 @@ using static Sandbag.Game.Tests.Enemies.ZombieKit;
 namespace Sandbag.Game.Tests.Enemies;
 
 /// <summary>The barrel zombie's throws and the barrel's blast: who it hurts, what it sets off, and the quest it counts for.</summary>
-[Collection(ConfigTablesCollection.Name)]
 public class ZombieBarrelTests
 {
     const string Barrel = ZombieFamilyTests.Barrel;

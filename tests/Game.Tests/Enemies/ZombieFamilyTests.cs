@@ -1,15 +1,16 @@
-using Sandbag.Engine;
 using System.Numerics;
+using Sandbag.Engine;
 using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
+using Sandbag.Game.Core.DataTable;
 using Sandbag.Game.Enemies;
+using Sandbag.Game.Tests.Core;
 using Sandbag.Game.Tests.Core.DataTable;
 using static Sandbag.Game.Tests.Enemies.ZombieKit;
 
 namespace Sandbag.Game.Tests.Enemies;
 
 /// <summary>The stick, fast and barrel zombies: their states on a fixed clock, their blows, reactions, damage and deaths.</summary>
-[Collection(ConfigTablesCollection.Name)]
 public class ZombieFamilyTests
 {
     public const string Stick = "Templates/InGame/Zombie/Zombie_Stick_A";
@@ -226,7 +227,7 @@ public class ZombieFamilyTests
     public void A_kill_pushes_the_body_by_the_weapons_kind(string template, WeaponType weapon, float factor)
     {
         using var kit = new ZombieKit(7, Row(1, 0, ZombieMoveType.walk));
-        ConfigManager.configWeapon = Table<ConfigWeapon, ConfigWeaponRecord>(new ConfigWeaponRecord { id = 9, weaponType = weapon });
+        TableBuilder.From(kit.World).Rows<ConfigWeapon, ConfigWeaponRecord>(new ConfigWeaponRecord { id = 9, weaponType = weapon }).Install(kit.World);
         kit.AddPath(1, Lane);
         PathZombieControl z = Spawn(kit, template, Record(paths: 1));
         Assert.Equal(factor, z.SetForceWithWeapon(9));

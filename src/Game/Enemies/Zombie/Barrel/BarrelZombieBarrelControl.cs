@@ -6,6 +6,8 @@ using Sandbag.Engine.Physics;
 using Sandbag.Engine.Tweening;
 using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
+using Sandbag.Game.Core.DataTable;
+using Sandbag.Game.Core.Sound;
 
 namespace Sandbag.Game.Enemies;
 

@@ -6,6 +6,8 @@ using Sandbag.Engine.Mathematics;
 using Sandbag.Engine.Rendering;
 using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
+using Sandbag.Game.Core.DataTable;
+using Sandbag.Game.Core.Sound;
 
 namespace Sandbag.Game.Enemies;
 
