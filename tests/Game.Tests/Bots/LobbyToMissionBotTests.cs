@@ -35,7 +35,7 @@ public class LobbyToMissionBotTests(ITestOutputHelper output) : IDisposable
             Directories = new UserDirectories(Path.Combine(root, "settings"), Path.Combine(root, "data"));
             GameStorage.Install(World, Directories);
             RenderSystem.Install(World);
-            Pilot = new ZombieAutopilot(World, reserve: 2000);
+            Pilot = new ZombieAutopilot(World);
             Assert.True(SceneLoader.Of(World).LoadSceneNow("Boot"));
         }
 
