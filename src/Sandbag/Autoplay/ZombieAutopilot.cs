@@ -127,7 +127,7 @@ public sealed class ZombieAutopilot
             if (_sinceKey > 0.5f) Tap(Key.R);
             return;
         }
-        bool on = target is { } aim && OnTarget(view, aim);
+        bool on = target is { } aim && OnTarget(view, rig, aim);
         Chase(target, on, dt);
         bool want = on && !empty && !hud.Reloading;
         HoldTrigger(want, dt);
@@ -179,11 +179,18 @@ public sealed class ZombieAutopilot
     /// The sight is on the part aimed at, or the line of the sight meets the zombie. A zombie hidden by the
     /// cover is out of the crouched view's reach: facing its way, the trigger raises the view.
     /// </summary>
-    bool OnTarget(Transform view, ZombieTargets.Target t)
+    bool OnTarget(Transform view, TPS_ThirdPersonCamera rig, ZombieTargets.Target t)
     {
         Vector3 forward = view.Forward;
         Vector3 wanted = VectorMath.SafeNormalize(t.Aim - view.Position);
-        if (t.Hidden) return MathF.Abs(Angles.Wrap(Angles.Yaw(wanted) - Angles.Yaw(forward))) < ZombieTargets.HiddenYawCone;
+        float yawError = Angles.Wrap(Angles.Yaw(wanted) - Angles.Yaw(forward));
+        if (t.Hidden) return MathF.Abs(yawError) < ZombieTargets.HiddenYawCone;
+        if (t.AtEdge)
+        {
+            // Turned as far as the cover lets the view go, towards it, with the sight level with it.
+            bool atLimit = yawError > 0f ? rig.horizontal > rig.Max_Y - EdgeHold : rig.horizontal < rig.Min_Y + EdgeHold;
+            return atLimit && MathF.Abs(yawError) < EdgeYawCone && MathF.Abs(Angles.Pitch(wanted) - Angles.Pitch(forward)) < EdgePitchCone;
+        }
         float off = MathF.Acos(Math.Clamp(Vector3.Dot(forward, wanted), -1f, 1f)) * Rotations.Rad2Deg;
         float cone = MathF.Max(MinFireCone, MathF.Atan2(t.ZoneRadius, MathF.Max(0.5f, t.Distance)) * Rotations.Rad2Deg);
         if (off < cone) return true;
@@ -203,7 +210,7 @@ public sealed class ZombieAutopilot
     void Chase(ZombieTargets.Target? target, bool on, float dt)
     {
         EnemyControl? zombie = target?.Zombie;
-        if (zombie != _chased || on || target is { Hidden: true })
+        if (zombie != _chased || on || target is { Hidden: true } or { AtEdge: true })
         {
             _chased = zombie;
             _chasing = 0f;
@@ -216,6 +223,11 @@ public sealed class ZombieAutopilot
         _chasing = 0f;
     }
 
+    /// <summary>The view this near its turn limit counts as turned as far as it goes.</summary>
+    const float EdgeHold = 1.5f;
+    const float EdgePitchCone = 4f;
+    const float EdgeYawCone = 12f;
+
     void HoldTrigger(bool want, float dt)
     {
         // The game may have let go of the trigger on its own (a reward card, the pause); a held button that
@@ -227,8 +239,14 @@ public sealed class ZombieAutopilot
             SetFire(false);
             _heldWithoutShot = 0f;
         }
-        else SetFire(want);
+        // A trigger let go and pressed again at once never shoots (each press waits out the gun's first-shot
+        // delay): a press is held for a moment even when the sight slips off for a frame.
+        else SetFire(want || (_firing && _pressedFor < MinPressSeconds));
+        _pressedFor = _firing ? _pressedFor + dt : 0f;
     }
+
+    const float MinPressSeconds = 0.3f;
+    float _pressedFor;
 
     void Tap(Key key)
     {

@@ -44,7 +44,16 @@ public sealed class ZombieTargets(World world)
     EnemyControl? _current;
 
     /// <summary>A zombie to shoot: where to aim, how wide the part aimed at looks, and whether the cover hides it.</summary>
-    public readonly record struct Target(EnemyControl Zombie, Vector3 Aim, float Distance, float ZoneRadius, bool Hidden);
+    public readonly record struct Target(EnemyControl Zombie, Vector3 Aim, float Distance, float ZoneRadius, bool Hidden, bool AtEdge = false);
+
+    /// <summary>
+    /// A zombie clawing at the cover just past the view's turn is still worth a spray from the view's edge:
+    /// the spread reaches a little farther than the sight.
+    /// </summary>
+    public const float EdgeSlack = 14f;
+
+    /// <summary>What a target at the view's edge costs in metres against one the sight can reach.</summary>
+    const float EdgePenalty = 8f;
 
     /// <summary>Forgets what it saw: a new battle.</summary>
     public void Reset()
@@ -148,7 +157,7 @@ public sealed class ZombieTargets(World world)
             float closing = -Vector3.Dot(s.Velocity, VectorMath.SafeNormalize(t.Zombie.Transform.Position - view.Position));
             approach -= Math.Clamp(closing, 0f, 5f) * 2f;
         }
-        return approach + turn * MetresPerDegree;
+        return approach + turn * MetresPerDegree + (t.AtEdge ? EdgePenalty : 0f);
     }
 
     /// <summary>Where to aim at <paramref name="e"/> as the view sees it, or null when the view cannot reach it.</summary>
@@ -157,17 +166,22 @@ public sealed class ZombieTargets(World world)
         Vector3 from = view.Position;
         float d = Vector3.Distance(from, e.Transform.Position);
         TypeBodyHit[] parts = d < HeadShotRange ? [TypeBodyHit.HEAD, TypeBodyHit.UP, TypeBodyHit.MIDDLE] : [TypeBodyHit.UP, TypeBodyHit.MIDDLE, TypeBodyHit.HEAD];
-        Target? hiddenPart = null;
+        Target? hiddenPart = null, edge = null;
         foreach (TypeBodyHit part in parts)
         {
             if (Zone(e, part) is not { } zone) continue;
             Vector3 at = Lead(e, zone.Centre, d);
-            if (!InReach(view, rig, at)) continue;
+            if (!InReach(view, rig, at, 0f))
+            {
+                if (d < AtCoverRange && InReach(view, rig, at, EdgeSlack) && InSight(from, at, e))
+                    edge ??= new Target(e, at, d, zone.Radius, Hidden: false, AtEdge: true);
+                continue;
+            }
             if (InSight(from, at, e)) return new Target(e, at, d, zone.Radius, Hidden: false);
             // Only a crouched view needs raising; once up, a zombie still hidden is out of reach.
             if (crouched && d < AtCoverRange) hiddenPart ??= new Target(e, at, d, zone.Radius, Hidden: true);
         }
-        return hiddenPart;
+        return hiddenPart ?? edge;
     }
 
     (Vector3 Centre, float Radius)? Zone(EnemyControl e, TypeBodyHit part)
@@ -197,12 +211,12 @@ public sealed class ZombieTargets(World world)
     const float ReachMargin = 1f;
 
     /// <summary>The cover lets the view turn and tilt only so far.</summary>
-    static bool InReach(Transform view, TPS_ThirdPersonCamera rig, Vector3 at)
+    static bool InReach(Transform view, TPS_ThirdPersonCamera rig, Vector3 at, float slack)
     {
         Vector3 to = at - view.Position;
         float turn = rig.horizontal + Angles.Wrap(Angles.Yaw(to) - Angles.Yaw(view.Forward));
         // The camera swings round with the view, so a point right at a limit is just out of reach.
-        if (turn < rig.Min_Y + ReachMargin || turn > rig.Max_Y - ReachMargin) return false;
+        if (turn < rig.Min_Y + ReachMargin - slack || turn > rig.Max_Y - ReachMargin + slack) return false;
         // The view tilts down as the vertical angle grows.
         float tilt = rig.vertical - (Angles.Pitch(VectorMath.SafeNormalize(to)) - Angles.Pitch(view.Forward));
         return tilt >= rig.Min_X + ReachMargin && tilt <= rig.Max_X - ReachMargin;
