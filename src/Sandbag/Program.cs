@@ -21,7 +21,7 @@ public static class Program
           --height H         window height in pixels (default 720)
           --fps              show the frame rate
           --uncapped         draw as fast as possible and log the frame times when the window closes
-          --autoplay         the battles play themselves: aim, fire, reload, take the first reward
+          --autoplay         play by itself, mission after mission, until the window closes
           --debug-log        also write the developers' debug lines to the log (or set SANDBAG_DEBUG_LOG=1)
         """;
 

@@ -4,11 +4,13 @@ namespace Sandbag.Autoplay;
 
 /// <summary>
 /// Plays the running game by itself (the window's --autoplay), for demonstrations and screenshots: the lobby's
-/// way into a zombie mission, the battle, and the way back. Each scene gets a fresh autopilot on the input device.
+/// way into a playable zombie mission, the battle, the way back, and the next mission, until the window
+/// closes. Each scene gets a fresh autopilot on the input device; the menus' memory lasts the whole run.
 /// </summary>
 public sealed class AutopilotDriver : Component
 {
     ZombieAutopilot? _pilot;
+    MenuAutopilot? _menus;
     Scene? _scene;
 
     /// <summary>Puts a driver on a kept object of <paramref name="world"/>.</summary>
@@ -25,8 +27,8 @@ public sealed class AutopilotDriver : Component
         if (!ReferenceEquals(_scene, World.ActiveScene))
         {
             _scene = World.ActiveScene;
-            // It misses more than a person would, so its first gun gets a deep reserve.
-            _pilot = new ZombieAutopilot(World, reserve: 2000, menus: new MenuAutopilot(World));
+            _menus ??= new MenuAutopilot(World);
+            _pilot = new ZombieAutopilot(World, menus: _menus);
         }
         _pilot?.Tick(World.Time.DeltaTime);
     }

@@ -8,8 +8,8 @@ namespace Sandbag.Autoplay;
 
 /// <summary>
 /// The screens between battles, for the window's --autoplay: closes the story, opens the zombie missions,
-/// briefs the newest one open and plays it; after a battle it reads the end screen for a moment and
-/// goes back. Each answer is one button to click; null while there is nothing to press.
+/// briefs the newest one open whose battlefield is built and plays it; after a battle it reads the end
+/// screen for a moment and goes back, and so on until the window closes. Each answer is one button to click; null while there is nothing to press.
 /// </summary>
 public sealed class MenuAutopilot(World world)
 {
@@ -18,6 +18,9 @@ public sealed class MenuAutopilot(World world)
 
     /// <summary>How long the home view is shown before the next mission is chosen.</summary>
     public const float HomeSeconds = 6f;
+
+    // Missions whose briefing said their battlefield is not built; kept for the whole run.
+    readonly HashSet<int> _notBuilt = new();
 
     // The screen being read before its button is pressed, and since when.
     object? _reading;
@@ -33,11 +36,22 @@ public sealed class MenuAutopilot(World world)
         if (dialogs.CheckDialogIsShow(DialogIndex.DialogZombie))
         {
             var zombie = (DialogZombie)dialogs.GetDialog(DialogIndex.DialogZombie);
-            if (zombie.dialogZombieDetail is { IsActiveAndEnabled: true } detail) return Ready(detail.btn_play);
-            // The newest mission open to the player.
+            if (zombie.dialogZombieDetail is { IsActiveAndEnabled: true } detail)
+            {
+                // A briefing that says its battlefield is not built has no Play: back to the list, and that
+                // mission is passed over from now on.
+                if (detail.notBuilt_lb?.SceneObject is { ActiveInHierarchy: true } && detail.configZombieMission is { } unbuilt)
+                {
+                    _notBuilt.Add(unbuilt.id);
+                    return Ready(detail.btn_back);
+                }
+                return Ready(detail.btn_play);
+            }
+            // The newest mission open to the player that can be played.
             Button? newest = null;
             foreach (DialogZombieItem row in zombie.dialogZombieAll?.items ?? [])
-                if (row.bg_unlock is { ActiveInHierarchy: true } && Ready(row.button) is { } open) newest = open;
+                if (row.bg_unlock is { ActiveInHierarchy: true } && !_notBuilt.Contains(row.configZombieMission?.id ?? 0) && Ready(row.button) is { } open)
+                    newest = open;
             return newest;
         }
         if (views.GetCurrentView() is HomeView home && dialogs.lsDialog.Count == 0 && Ready(home.btn_zombie) is { } zombies)

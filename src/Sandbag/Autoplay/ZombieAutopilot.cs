@@ -3,68 +3,68 @@ using Sandbag.Engine;
 using Sandbag.Engine.Input;
 using Sandbag.Engine.Mathematics;
 using Sandbag.Engine.Physics;
+using Sandbag.Engine.UI;
 using Sandbag.Game.Battle;
 using Sandbag.Game.Enemies;
 using Sandbag.Game.Hud;
 using Sandbag.Game.Player;
-using Sandbag.Engine.Rendering;
-using Sandbag.Engine.UI;
 
 namespace Sandbag.Autoplay;
 
 /// <summary>
-/// Plays a zombie mission through the desktop controls, as a player at the keyboard would: the mouse turns
-/// the view onto the head of the nearest zombie, the left button fires while the sight is on it, R
-/// reloads an empty clip. Everything goes through the input injector and the player's input hub.
-/// The player's own guns do the shooting and the damage. A fresh profile's gun carries a few clips and the
-/// bot misses more than a person would, so it may start the gun with a larger reserve.
+/// Plays a zombie mission through the desktop controls, as a new player at the keyboard would, with only
+/// what that player has: the mouse turns the view onto the most urgent zombie (its head when near, ahead
+/// of it by the shot's flight), the left button leans out and fires while the sight is on it, R reloads an
+/// empty clip or a spent one in a lull, Q changes to another gun when the one in hand is dry or a better
+/// one may be loaded, and between waves it takes the reward card the player needs most. It reads only what
+/// the screen shows (the zombies, the display's numbers, the cards) and acts only through the input device.
 /// Used by the headless mission tests and by the window's --autoplay.
 /// </summary>
 public sealed class ZombieAutopilot
 {
     const float AimGain = 0.8f;
 
-    /// <summary>Closer than this the bot goes for the head.</summary>
-    const float HeadShotRange = 8f;
+    /// <summary>The sight this near the aim point, or on the part's edge, counts as on the zombie.</summary>
+    const float MinFireCone = 0.6f;
 
-    /// <summary>Facing a hidden zombie this closely, the bot rises over the cover to shoot it.</summary>
-    const float HiddenYawCone = 15f;
+    /// <summary>With no zombie nearer than this the fight is in a lull: time to reload or to change guns.</summary>
+    const float LullRange = 24f;
 
-    /// <summary>The sight this near the aim point counts as on the zombie.</summary>
-    const float FireCone = 2f;
-
-    readonly World _world;
-    readonly InputInjector _input = new() { ScreenSize = new Vector2(1280, 720) };
-    bool _firing;
-    readonly MenuAutopilot? _menus;
-    Key? _keyHeld;
-    float _heldWithoutShot;
-    int _shotsAtLastTick;
+    /// <summary>In a lull, a clip below this share of its size is filled.</summary>
+    const float LullReloadShare = 0.7f;
 
     /// <summary>A trigger held this long without a shot is taken as let go by the game.</summary>
     const float StuckTriggerSeconds = 0.6f;
-    WeaponBehavior? _lastGun;
-    int _lastClip;
 
-    public ZombieAutopilot(World world, int? reserve = null, bool fires = true, MenuAutopilot? menus = null)
+    readonly World _world;
+    readonly InputInjector _input = new() { ScreenSize = new Vector2(1280, 720) };
+    readonly MenuAutopilot? _menus;
+    readonly ZombieTargets _targets;
+    GunMemory _guns = new();
+    IngameUI? _battle;
+    bool _firing;
+    Key? _keyHeld;
+    float _heldWithoutShot;
+    int _shotsAtLastTick;
+    string? _lastGun;
+    int _lastClip;
+    float _sinceKey;
+    float _sinceDropLook;
+
+    public ZombieAutopilot(World world, bool fires = true, MenuAutopilot? menus = null)
     {
         Fires = fires;
         _menus = menus;
         _world = world;
-        InputSystem input = InputSystem.Of(world);
-        input.Device = _input;
-        Reserve = reserve;
+        _targets = new ZombieTargets(world);
+        InputSystem.Of(world).Device = _input;
     }
 
-    /// <summary>Rounds the player's guns spent.</summary>
+    /// <summary>Rounds the player's guns spent, as the display counted them down.</summary>
     public int Shots { get; private set; }
+
     /// <summary>False: a player who takes the rewards between waves but never shoots.</summary>
     public bool Fires { get; }
-
-    /// <summary>The reserve the first gun starts with; null leaves it as the profile gives it.</summary>
-    public int? Reserve { get; }
-
-    WeaponBehavior? Gun => _world.FindFirstOfType<WeaponControl>(includeInactive: true)?.currentWeapon;
 
     /// <summary>One frame of play; call before each step.</summary>
     public void Tick(float dt)
@@ -77,55 +77,184 @@ public sealed class ZombieAutopilot
             SetFire(false);
             return;
         }
-        WeaponBehavior? gun = Gun;
-        CountShots(gun);
+        _sinceKey += dt;
+        NewBattleCheck();
+        HudReading hud = HudReading.Of(_world);
+        string gun = GunName();
+        int clip = hud.Clip ?? 0, reserve = hud.Reserve ?? 0;
+        bool readable = hud.Clip is not null && gun.Length > 0;
+        if (readable) See(gun, clip, reserve);
+        // A dropped gun's marker floats for a few seconds; a look now and then sees it.
+        _sinceDropLook += dt;
+        if (_sinceDropLook > 0.5f)
+        {
+            _sinceDropLook = 0f;
+            if (_world.FindFirstOfType<ZombieDropGun>() is not null) _guns.Restocked();
+        }
 
-        if (Nearest(cam.Transform, rig) is not { } target)
+        Transform view = cam.Transform;
+        _targets.Watch(dt);
+        bool crouched = TPS_PlayerControl.instance?.cur_state != PlayerState.AimState;
+        ZombieTargets.Target? target = _targets.Choose(view, rig, crouched);
+        bool lull = !_targets.AnyWithin(view.Position, LullRange);
+
+        if (target is { } t) Aim(view, t, dt);
+
+        if (_keyHeld is Key held)
+        {
+            _input.Release(held);
+            _keyHeld = null;
+            return;
+        }
+        if (!readable)
         {
             SetFire(false);
             return;
         }
-        Vector3 forward = cam.Transform.Forward;
-        Vector3 wanted = VectorMath.SafeNormalize(target.Aim - cam.Transform.Position);
-        float yawError = Wrap(Yaw(wanted) - Yaw(forward));
-        float pitchError = Pitch(wanted) - Pitch(forward);
+        bool empty = clip == 0;
+        bool dry = empty && reserve == 0;
+        // A gun changes only crouched; the trigger is let go first and the key pressed once the player is down.
+        bool wantChange = dry || (lull && IsFallback(gun, reserve) && _guns.AnotherMayBeLoaded(gun, name => IsFallback(name, 0)));
+        if (wantChange)
+        {
+            SetFire(false);
+            if (crouched && !hud.Reloading && _sinceKey > 0.5f) Tap(Key.Q);
+            return;
+        }
+        int size = _guns.ClipSize(gun);
+        bool lullReload = lull && !hud.Reloading && reserve > 0 && size > 0 && clip < size * LullReloadShare;
+        if ((empty || lullReload) && !hud.Reloading && reserve > 0)
+        {
+            SetFire(false);
+            if (_sinceKey > 0.5f) Tap(Key.R);
+            return;
+        }
+        bool on = target is { } aim && OnTarget(view, rig, aim);
+        Chase(target, on, dt);
+        bool want = on && !empty && !hud.Reloading;
+        HoldTrigger(want, dt);
+    }
+
+    /// <summary>
+    /// A gun kept for when the others are dry: the sidearm that never runs out, or one that reaches only
+    /// the zombies already at the cover.
+    /// </summary>
+    static bool IsFallback(string gun, int reserve) =>
+        reserve == int.MaxValue || RewardCardChoice.Gun(gun) is { } known && (RewardCardChoice.IsShortRange(known) || known.total_clips >= Endless);
+
+    /// <summary>The weapon table gives an endless sidearm this many clips.</summary>
+    const int Endless = 1000;
+
+    // A pilot may live across scenes; what it remembers of one battle means nothing in the next.
+    void NewBattleCheck()
+    {
+        if (ReferenceEquals(IngameUI.instance, _battle)) return;
+        _battle = IngameUI.instance;
+        _targets.Reset();
+        _guns = new GunMemory();
+        _lastGun = null;
+    }
+
+    string GunName() => IngameUI.instance is { gunName_lb: [var label, ..] } ? label.Value : "";
+
+    void See(string gun, int clip, int reserve)
+    {
+        _guns.See(gun, clip, reserve);
+        if (gun == _lastGun && clip < _lastClip) Shots += _lastClip - clip;
+        _lastGun = gun;
+        _lastClip = clip;
+    }
+
+    void Aim(Transform view, ZombieTargets.Target t, float dt)
+    {
+        Vector3 forward = view.Forward;
+        Vector3 wanted = VectorMath.SafeNormalize(t.Aim - view.Position);
+        float yawError = Angles.Wrap(Angles.Yaw(wanted) - Angles.Yaw(forward));
+        float pitchError = Angles.Pitch(wanted) - Angles.Pitch(forward);
         float sensitivity = TPS_InputManager.instance?.sensitivity ?? 1f;
         // The view turns by 6 × the look delta per second, and tilts up as the mouse moves up the screen.
         float k = AimGain / (6f * dt * MathF.Max(0.01f, sensitivity));
         _input.MoveMouseBy(new Vector2(yawError * k, pitchError * k));
+    }
 
-        // Fire while the sight is on the zombie or close to it; the gun's kick is taken back frame by frame.
+    /// <summary>
+    /// The sight is on the part aimed at, or the line of the sight meets the zombie. A zombie hidden by the
+    /// cover is out of the crouched view's reach: facing its way, the trigger raises the view.
+    /// </summary>
+    bool OnTarget(Transform view, TPS_ThirdPersonCamera rig, ZombieTargets.Target t)
+    {
+        Vector3 forward = view.Forward;
+        Vector3 wanted = VectorMath.SafeNormalize(t.Aim - view.Position);
+        float yawError = Angles.Wrap(Angles.Yaw(wanted) - Angles.Yaw(forward));
+        if (t.Hidden) return MathF.Abs(yawError) < ZombieTargets.HiddenYawCone;
+        if (t.AtEdge)
+        {
+            // Turned as far as the cover lets the view go, towards it, with the sight level with it.
+            bool atLimit = yawError > 0f ? rig.horizontal > rig.Max_Y - EdgeHold : rig.horizontal < rig.Min_Y + EdgeHold;
+            return atLimit && MathF.Abs(yawError) < EdgeYawCone && MathF.Abs(Angles.Pitch(wanted) - Angles.Pitch(forward)) < EdgePitchCone;
+        }
         float off = MathF.Acos(Math.Clamp(Vector3.Dot(forward, wanted), -1f, 1f)) * Rotations.Rad2Deg;
-        // A zombie hidden by the cover is out of the crouched view's reach: facing its way, the trigger raises the view.
-        bool onTarget = target.Hidden ? MathF.Abs(yawError) < HiddenYawCone : off < FireCone || PhysicsWorld.Of(_world).Raycast(cam.Transform.Position, forward, out RaycastHit hit, 200f, ShotLayers.DefaultShotMask)
-            && hit.SceneObject.GetComponentInParent<EnemyControl>(includeInactive: true) == target.Zombie;
-        bool empty = gun is not null && gun.currentBullet == 0;
-        bool want = onTarget && !empty;
+        float cone = MathF.Max(MinFireCone, MathF.Atan2(t.ZoneRadius, MathF.Max(0.5f, t.Distance)) * Rotations.Rad2Deg);
+        if (off < cone) return true;
+        return PhysicsWorld.Of(_world).Raycast(view.Position, forward, out RaycastHit hit, 200f, ShotLayers.DefaultShotMask)
+            && hit.SceneObject.GetComponentInParent<EnemyControl>(includeInactive: true) == t.Zombie;
+    }
+
+    /// <summary>The sight has been after the same zombie this long without coming onto it: it is out of reach.</summary>
+    const float ChaseSeconds = 1.5f;
+
+    /// <summary>How long a zombie out of reach is left for the others.</summary>
+    const float ShunSeconds = 3f;
+
+    EnemyControl? _chased;
+    float _chasing;
+
+    void Chase(ZombieTargets.Target? target, bool on, float dt)
+    {
+        EnemyControl? zombie = target?.Zombie;
+        if (zombie != _chased || on || target is { Hidden: true } or { AtEdge: true })
+        {
+            _chased = zombie;
+            _chasing = 0f;
+            return;
+        }
+        _chasing += dt;
+        if (_chasing < ChaseSeconds || zombie is null) return;
+        _targets.Shun(zombie, ShunSeconds);
+        _chased = null;
+        _chasing = 0f;
+    }
+
+    /// <summary>The view this near its turn limit counts as turned as far as it goes.</summary>
+    const float EdgeHold = 1.5f;
+    const float EdgePitchCone = 4f;
+    const float EdgeYawCone = 12f;
+
+    void HoldTrigger(bool want, float dt)
+    {
         // The game may have let go of the trigger on its own (a reward card, the pause); a held button that
         // no longer shoots is lifted for a frame so the next press counts.
-        _heldWithoutShot = want && _firing && gun is { isReloading: false } && Shots == _shotsAtLastTick ? _heldWithoutShot + dt : 0f;
+        _heldWithoutShot = want && _firing && Shots == _shotsAtLastTick ? _heldWithoutShot + dt : 0f;
         _shotsAtLastTick = Shots;
         if (_heldWithoutShot > StuckTriggerSeconds)
         {
             SetFire(false);
             _heldWithoutShot = 0f;
         }
-        else SetFire(want);
-        if (_keyHeld is Key held)
-        {
-            _input.Release(held);
-            _keyHeld = null;
-        }
-        else if (empty && gun is { isReloading: false, totalBullet: > 0 })
-            Tap(Key.R);
-        else if (empty && gun is { isReloading: false, totalBullet: 0 })
-            Tap(Key.Q); // dry: on to the next gun
+        // A trigger let go and pressed again at once never shoots (each press waits out the gun's first-shot
+        // delay): a press is held for a moment even when the sight slips off for a frame.
+        else SetFire(want || (_firing && _pressedFor < MinPressSeconds));
+        _pressedFor = _firing ? _pressedFor + dt : 0f;
     }
+
+    const float MinPressSeconds = 0.3f;
+    float _pressedFor;
 
     void Tap(Key key)
     {
         _input.Press(key);
         _keyHeld = key;
+        _sinceKey = 0f;
     }
 
     // A click takes four frames: the pointer moves onto the button, the button goes down, up, and the up is seen.
@@ -142,7 +271,7 @@ public sealed class ZombieAutopilot
     /// <summary>True while a click is under way.</summary>
     public bool IsClicking => _clicking is not null;
 
-    /// <summary>Between waves the first reward card is taken, and for a trap the first free slot; true while busy with it.</summary>
+    /// <summary>Between waves a reward card is taken, and for a trap the first free slot; true while busy with it.</summary>
     bool ChooseFromMenus()
     {
         if (_clicking is null)
@@ -185,71 +314,28 @@ public sealed class ZombieAutopilot
                     foreach (TrapUIItem slot in panel.items)
                         if (slot.button is { IsActiveAndEnabled: true } b) return b;
         if (_world.FindFirstOfType<ItemChoseUIControl>() is { IsActiveAndEnabled: true, CardsShown: > 0 } cards)
-            foreach (ItemChoseUI card in cards.items_Chose)
-                if (card.button is { IsActiveAndEnabled: true } b) return b;
+            return PickCard(cards);
         return _menus?.NextButton();
     }
 
-    void CountShots(WeaponBehavior? gun)
+    Button? PickCard(ItemChoseUIControl cards)
     {
-        if (gun is null) return;
-        if (_lastGun is null && Reserve is int reserve) gun.totalBullet = reserve;
-        if (gun == _lastGun && gun.currentBullet < _lastClip) Shots += _lastClip - gun.currentBullet;
-        _lastGun = gun;
-        _lastClip = gun.currentBullet;
+        var shown = new List<ItemChoseUI>();
+        foreach (ItemChoseUI card in cards.items_Chose)
+            if (card.button is { IsActiveAndEnabled: true }) shown.Add(card);
+        var titles = shown.Select(RewardCardChoice.Read).ToList();
+        int pick = RewardCardChoice.Pick(titles, HealthShare(), _guns.LimitedRounds());
+        if (pick < 0) return null;
+        string title = titles[pick].Title;
+        if (title.StartsWith(RewardCardChoice.GunTitlePrefix, StringComparison.Ordinal))
+            _guns.Expect(title[RewardCardChoice.GunTitlePrefix.Length..]);
+        // Whatever the card gives, the guns not in hand may hold other rounds now.
+        _guns.Restocked();
+        return shown[pick].button;
     }
 
-    /// <summary>
-    /// The nearest live zombie in sight and where to aim: its chest while it is far, its head once it is close
-    /// or when only the head shows over the cover. With none in sight, the nearest one at the cover all the same.
-    /// </summary>
-    (EnemyControl Zombie, Vector3 Aim, bool Hidden)? Nearest(Transform view, TPS_ThirdPersonCamera rig)
-    {
-        Vector3 from = view.Position;
-        float facing = Yaw(view.Forward), pitchNow = Pitch(view.Forward);
-        bool crouched = TPS_PlayerControl.instance?.cur_state != PlayerState.AimState;
-        (EnemyControl, Vector3, bool)? best = null, hidden = null;
-        float bestDistance = float.MaxValue, hiddenDistance = float.MaxValue;
-        foreach (EnemyControl e in EnemyRegistry.Of(_world).Enemies)
-        {
-            if (!e.isAlive || !e.IsActiveAndEnabled || e is not ZombieControl) continue;
-            float d = Vector3.Distance(from, e.Transform.Position);
-            if (d >= bestDistance) continue;
-            TypeBodyHit[] parts = d < HeadShotRange ? [TypeBodyHit.HEAD, TypeBodyHit.UP] : [TypeBodyHit.UP, TypeBodyHit.HEAD];
-            foreach (TypeBodyHit part in parts)
-            {
-                EnemyOnDamage? zone = e.GetComponentsInChildren<EnemyOnDamage>().Find(z => z.typeBodyHit == part);
-                if (zone?.GetComponent<Collider>() is not { } c) continue;
-                Vector3 at = zone.Transform.TransformPoint(c.Center);
-                // The cover lets the view turn only so far; a zombie beyond that is someone else's problem for now.
-                float turn = rig.horizontal + Wrap(Yaw(at - from) - facing);
-                if (turn < rig.Min_Y - 2f || turn > rig.Max_Y + 2f) continue;
-                // The view tilts down as the vertical angle grows.
-                float tilt = rig.vertical - (Pitch(VectorMath.SafeNormalize(at - from)) - pitchNow);
-                if (tilt < rig.Min_X - 2f || tilt > rig.Max_X + 2f) continue;
-                if (!InSight(from, at, e))
-                {
-                    // Only a crouched view needs raising; once up, a zombie still hidden is out of reach.
-                    if (crouched && d < HeadShotRange && d < hiddenDistance) (hiddenDistance, hidden) = (d, (e, at, true));
-                    continue;
-                }
-                bestDistance = d;
-                best = (e, at, false);
-                break;
-            }
-        }
-        // Crouched behind the cover the view may not see the zombies clawing at it; aiming at the nearest one
-        // anyway raises the view over the top.
-        return best ?? hidden;
-    }
-
-    /// <summary>Nothing but the zombie itself between the camera and the point.</summary>
-    bool InSight(Vector3 from, Vector3 at, EnemyControl zombie)
-    {
-        if (!PhysicsWorld.Of(_world).Raycast(from, at - from, out RaycastHit hit, Vector3.Distance(from, at) + 0.5f, ShotLayers.DefaultShotMask))
-            return true;
-        return hit.SceneObject.GetComponentInParent<EnemyControl>(includeInactive: true) == zombie;
-    }
+    // The display's health line is hidden under the cards; the bar it last showed is what the player remembers.
+    float HealthShare() => HudReading.Of(_world).HealthShare ?? 1f;
 
     void SetFire(bool on)
     {
@@ -257,16 +343,5 @@ public sealed class ZombieAutopilot
         _firing = on;
         if (on) _input.Press(MouseButton.Left);
         else _input.Release(MouseButton.Left);
-    }
-
-    static float Yaw(Vector3 v) => MathF.Atan2(v.X, v.Z) * Rotations.Rad2Deg;
-
-    static float Pitch(Vector3 v) => MathF.Asin(Math.Clamp(v.Y, -1f, 1f)) * Rotations.Rad2Deg;
-
-    static float Wrap(float degrees)
-    {
-        while (degrees > 180f) degrees -= 360f;
-        while (degrees < -180f) degrees += 360f;
-        return degrees;
     }
 }

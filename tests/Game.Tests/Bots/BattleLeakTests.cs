@@ -78,7 +78,7 @@ public class BattleLeakTests(ITestOutputHelper output) : IDisposable
     static Tracked PlayMission21AndComeBack(HeadlessHost host, string round, ITestOutputHelper output)
     {
         World world = host.World;
-        var pilot = new ZombieAutopilot(world, reserve: 2000);
+        var pilot = new ZombieAutopilot(world);
         var tracked = new Tracked();
         Action<SceneObject> objectGone = o => Track(tracked, o);
         Action<Component> componentGone = c => tracked.Add(Describe(c), c);

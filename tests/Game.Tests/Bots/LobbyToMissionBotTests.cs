@@ -5,6 +5,7 @@ using Sandbag.Engine.Hosting;
 using Sandbag.Engine.Rendering;
 using Sandbag.Engine.Storage;
 using Sandbag.Engine.UI;
+using Sandbag.Game.Core;
 using Sandbag.Game.Core.Database;
 using Sandbag.Game.Core.Views;
 using Sandbag.Game.Hud;
@@ -31,13 +32,13 @@ public class LobbyToMissionBotTests(ITestOutputHelper output) : IDisposable
 
     sealed class Session
     {
-        public Session(string root)
+        public Session(string root, bool menus = false)
         {
             DataTrigger.dicOnValueChange.Clear();
             Directories = new UserDirectories(Path.Combine(root, "settings"), Path.Combine(root, "data"));
             GameStorage.Install(World, Directories);
             RenderSystem.Install(World);
-            Pilot = new ZombieAutopilot(World, reserve: 2000);
+            Pilot = new ZombieAutopilot(World, menus: menus ? new MenuAutopilot(World) : null);
             Assert.True(SceneLoader.Of(World).LoadSceneNow("Boot"));
         }
 
@@ -129,6 +130,29 @@ public class LobbyToMissionBotTests(ITestOutputHelper output) : IDisposable
         DialogZombieItem row = again.Dialog<DialogZombie>(DialogIndex.DialogZombie).dialogZombieAll!.items[0];
         Assert.Equal("5/5", row.progress_lb!.Value);
         Assert.Empty(game.Host.Log.Errors.Concat(again.Host.Log.Errors));
+    }
+
+    [Fact]
+    public void On_autopilot_a_win_leads_through_the_menus_to_the_next_playable_mission()
+    {
+        // Mission 21 opens 22, whose briefing says its battlefield is not built: the harbour comes again.
+        var game = new Session(_folder.Root, menus: true);
+        var launched = new List<int>();
+        MissionManager? seen = null;
+        bool again = game.Until(() =>
+        {
+            if (MissionManager.instance is { } director && !ReferenceEquals(director, seen))
+            {
+                seen = director;
+                launched.Add(GameManager.instance.configMissionZombie?.id ?? 0);
+            }
+            return launched.Count == 2;
+        }, 900f);
+        HudReading hud = HudReading.Of(game.World);
+        Assert.True(again, $"missions launched: [{string.Join(", ", launched)}]; scene {game.World.ActiveScene?.Name}, wave {hud.Wave}, health {hud.Health}, rounds {hud.Rounds}");
+        Assert.Equal([21, 21], launched);
+        Assert.Equal(22, game.SavedProfile().current_mission_zb);
+        Assert.Empty(game.Host.Log.Errors);
     }
 
     public void Dispose()

@@ -35,7 +35,7 @@ public class ZombieMissionBotTests(ITestOutputHelper output)
         using (kit)
         {
             int coins = kit.Api!.GetCoin();
-            var bot = new ZombieAutopilot(kit.World, reserve: 2000);
+            var bot = new ZombieAutopilot(kit.World);
             var clock = Stopwatch.StartNew();
 
             bool ended = kit.Host.StepUntil(() =>
