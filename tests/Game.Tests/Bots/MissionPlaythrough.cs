@@ -46,8 +46,8 @@ internal static class MissionPlaythrough
     /// <summary>Plays every case, each on its own thread and world, as many at once as there are processors.</summary>
     public static IReadOnlyList<Outcome> PlayAll(IEnumerable<(ulong Seed, float FrameStep)> cases)
     {
-        // Loaded once here, so the threads only read them.
-        MissionKit.InstallTables();
+        // Parsed once here, so the threads only share the read-only copy.
+        _ = MissionKit.AuthoredTables;
         var outcomes = new ConcurrentBag<Outcome>();
         // The finest frame steps take the most frames: they start first, and each thread takes one case at a time.
         var ordered = cases.OrderBy(c => -1f / c.FrameStep).ToList();
