@@ -25,9 +25,12 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
 {
     static readonly EngineColor NoCameraBackground = new(0.08f, 0.08f, 0.1f);
 
-    readonly record struct Part(Mesh Mesh, Matrix4x4 Offset);
+    // Segments around for each level of detail, and the largest on-screen radius (pixels) each is drawn
+    // up to: round shapes keep their silhouette within about a pixel of the true curve.
+    static readonly int[] LevelSegments = [6, 10, 16, 24, 32];
+    static readonly float[] LevelMaxPixels = [7.5f, 20f, 52f, 116f, float.MaxValue];
 
-    readonly Dictionary<PrimitiveShape, Part[]> _shapes = new();
+    readonly Dictionary<PrimitiveShape, Mesh[]> _shapes = new();
     readonly List<Mesh> _meshes = new();
     readonly Material _material;
     readonly Shader _shader;
@@ -41,6 +44,19 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
     readonly Vector3[] _lightDirections = new Vector3[LitShader.MaxDirectionalLights];
     readonly Vector3[] _lightColors = new Vector3[LitShader.MaxDirectionalLights];
     bool _warnedLights;
+    ViewFrustum _frustum;
+
+    /// <summary>Level of detail the naive way draws every round shape at.</summary>
+    const int NaiveLevel = 2;
+
+    /// <summary>Draws like a naive program would: one fixed detail, nothing culled. Only the window bench's floor sets it.</summary>
+    public bool Naive { get; set; }
+
+    /// <summary>Meshes the last frame drew, after culling.</summary>
+    public int MeshDraws { get; private set; }
+
+    /// <summary>Triangles the last frame's meshes held.</summary>
+    public long Triangles { get; private set; }
 
     public DisplayListRenderer()
     {
@@ -63,63 +79,39 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
         _material = LoadMaterialDefault();
         _material.Shader = _shader;
 
-        Mesh box = Keep(GenMeshCube(1f, 1f, 1f));
-        Mesh sphere = Keep(GenMeshSphere(0.5f, 16, 24));
-        // Raylib builds cylinders and cones upwards from y = 0; the offsets centre them.
-        Mesh cylinder = Keep(GenMeshCylinder(0.5f, 2f, 24));
-        Mesh capsuleBody = Keep(GenMeshCylinder(0.5f, 1f, 24));
-        Mesh plane = Keep(GenMeshPlane(1f, 1f, 1, 1));
-        Mesh cone = Keep(GenMeshCone(0.5f, 1f, 24));
-
-        _shapes[PrimitiveShape.Box] = [new(box, Matrix4x4.Identity)];
-        _shapes[PrimitiveShape.Sphere] = [new(sphere, Matrix4x4.Identity)];
-        _shapes[PrimitiveShape.Cylinder] = [new(cylinder, Matrix4x4.CreateTranslation(0f, -1f, 0f))];
-        Part[] capsule =
-        [
-            new(capsuleBody, Matrix4x4.CreateTranslation(0f, -0.5f, 0f)),
-            new(sphere, Matrix4x4.CreateTranslation(0f, 0.5f, 0f)),
-            new(sphere, Matrix4x4.CreateTranslation(0f, -0.5f, 0f)),
-        ];
-        // Rigs are mostly capsules: one mesh instead of three is a third of their draw calls.
-        _shapes[PrimitiveShape.Capsule] = Merge(capsule) is { } merged ? [new(Keep(merged), Matrix4x4.Identity)] : capsule;
-        _shapes[PrimitiveShape.Plane] = [new(plane, Matrix4x4.Identity)];
-        _shapes[PrimitiveShape.Cone] = [new(cone, Matrix4x4.CreateTranslation(0f, -0.5f, 0f))];
+        foreach (PrimitiveShape shape in Enum.GetValues<PrimitiveShape>())
+        {
+            bool round = shape is not (PrimitiveShape.Box or PrimitiveShape.Plane);
+            _shapes[shape] = round
+                ? LevelSegments.Select(n => Keep(Upload(ShapeTessellation.Build(shape, n)))).ToArray()
+                : [Keep(Upload(ShapeTessellation.Build(shape, ShapeTessellation.MinSegments)))];
+        }
     }
 
-    /// <summary>The parts as one uploaded mesh, each under its offset; null when a part is indexed.</summary>
-    static Mesh? Merge(Part[] parts)
+    /// <summary>The geometry as an indexed mesh on the GPU.</summary>
+    static Mesh Upload(ShapeGeometry g)
     {
-        int vertices = 0;
-        foreach (Part p in parts)
-        {
-            if (p.Mesh.Indices != null || p.Mesh.Normals == null || p.Mesh.TexCoords == null) return null;
-            vertices += p.Mesh.VertexCount;
-        }
+        int vertices = g.Positions.Length;
         var mesh = new Mesh
         {
             VertexCount = vertices,
-            TriangleCount = vertices / 3,
+            TriangleCount = g.TriangleCount,
             Vertices = (float*)MemAlloc((uint)(vertices * 3 * sizeof(float))),
             Normals = (float*)MemAlloc((uint)(vertices * 3 * sizeof(float))),
+            // The shader reads no texture coordinates, but Raylib's default attributes expect the buffer.
             TexCoords = (float*)MemAlloc((uint)(vertices * 2 * sizeof(float))),
+            Indices = (ushort*)MemAlloc((uint)(g.Indices.Length * sizeof(ushort))),
         };
-        int at = 0;
-        foreach (Part p in parts)
+        for (int v = 0; v < vertices; v++)
         {
-            for (int v = 0; v < p.Mesh.VertexCount; v++, at++)
-            {
-                Vector3 position = Vector3.Transform(new Vector3(p.Mesh.Vertices[v * 3], p.Mesh.Vertices[v * 3 + 1], p.Mesh.Vertices[v * 3 + 2]), p.Offset);
-                Vector3 normal = Vector3.Normalize(Vector3.TransformNormal(new Vector3(p.Mesh.Normals[v * 3], p.Mesh.Normals[v * 3 + 1], p.Mesh.Normals[v * 3 + 2]), p.Offset));
-                mesh.Vertices[at * 3] = position.X;
-                mesh.Vertices[at * 3 + 1] = position.Y;
-                mesh.Vertices[at * 3 + 2] = position.Z;
-                mesh.Normals[at * 3] = normal.X;
-                mesh.Normals[at * 3 + 1] = normal.Y;
-                mesh.Normals[at * 3 + 2] = normal.Z;
-                mesh.TexCoords[at * 2] = p.Mesh.TexCoords[v * 2];
-                mesh.TexCoords[at * 2 + 1] = p.Mesh.TexCoords[v * 2 + 1];
-            }
+            mesh.Vertices[v * 3] = g.Positions[v].X;
+            mesh.Vertices[v * 3 + 1] = g.Positions[v].Y;
+            mesh.Vertices[v * 3 + 2] = g.Positions[v].Z;
+            mesh.Normals[v * 3] = g.Normals[v].X;
+            mesh.Normals[v * 3 + 1] = g.Normals[v].Y;
+            mesh.Normals[v * 3 + 2] = g.Normals[v].Z;
         }
+        for (int i = 0; i < g.Indices.Length; i++) mesh.Indices[i] = g.Indices[i];
         UploadMesh(ref mesh, false);
         return mesh;
     }
@@ -147,6 +139,12 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
         _effects.BeginFrame(frame, view);
         Rlgl.SetClipPlanes(view.NearClip, view.FarClip);
         BeginMode3D(camera);
+
+        int width = GetScreenWidth(), height = Math.Max(1, GetScreenHeight());
+        Vector3 forward = target - eye;
+        _frustum = new ViewFrustum(eye, forward, up, view.FieldOfView, (float)width / height, view.NearClip, view.FarClip, height);
+        MeshDraws = 0;
+        Triangles = 0;
 
         // Opaque surfaces first; see-through ones wait, then go far to near over the shadows.
         int transparent = 0;
@@ -190,17 +188,34 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
 
     void DrawMeshDraw(MeshDraw draw)
     {
-        if (!_shapes.TryGetValue(draw.Shape, out Part[]? parts)) return;
+        if (!_shapes.TryGetValue(draw.Shape, out Mesh[]? levels)) return;
+        Matrix4x4 world = DrawSpace.Matrix(draw.World);
+        float scale = MaxScale(world);
+        float radius = ShapeTessellation.BoundingRadius(draw.Shape) * scale;
+        if (!Naive && !_frustum.Sees(world.Translation, radius)) return;
+        // Roundness shows across the shape's girth; half the largest scale bounds it for every unit shape.
+        Mesh mesh = levels[levels.Length == 1 ? 0 : Naive ? NaiveLevel : Level(_frustum.PixelRadius(world.Translation, 0.5f * scale))];
         SetSurfaceUniforms(draw);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(draw.Color);
-        Matrix4x4 world = DrawSpace.Matrix(draw.World);
         bool flip = DrawSpace.FlipsWinding(world);
         if (flip) Rlgl.SetCullFace(0); // front faces of a mirrored mesh point inwards
-        foreach (Part part in parts)
-            // Raylib matrices are column-vector, System.Numerics row-vector: hand over the transpose.
-            DrawMesh(part.Mesh, _material, Matrix4x4.Transpose(part.Offset * world));
+        // Raylib matrices are column-vector, System.Numerics row-vector: hand over the transpose.
+        DrawMesh(mesh, _material, Matrix4x4.Transpose(world));
         if (flip) Rlgl.SetCullFace(1);
+        MeshDraws++;
+        Triangles += mesh.TriangleCount;
     }
+
+    static int Level(float pixelRadius)
+    {
+        int level = 0;
+        while (level < LevelMaxPixels.Length - 1 && pixelRadius > LevelMaxPixels[level]) level++;
+        return level;
+    }
+
+    static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+        m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+        MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
 
     /// <summary>Per-surface uniforms, each sent only when it differs from the last draw's.</summary>
     void SetSurfaceUniforms(MeshDraw draw)

@@ -1,0 +1,56 @@
+using System.Globalization;
+using Sandbag.Autoplay;
+using Sandbag.Engine;
+using Sandbag.Engine.Content;
+using Sandbag.Engine.Diagnostics;
+using Sandbag.Engine.RaylibBackend;
+using Sandbag.Engine.Rendering;
+using Sandbag.Engine.Storage;
+using Sandbag.Game.Core.Database;
+using Sandbag.Game.Figures;
+using Sandbag.Game.Lobby;
+
+// The heaviest battle in the window, every other frame drawn the naive way (the floor), so the renderer's
+// frame reads as a ratio to the floor under the same load. Run under a virtual screen:
+//   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/WindowBench -- [frames] [--msaa]
+int frames = 2400;
+bool msaa = false;
+foreach (string arg in args)
+{
+    if (arg == "--msaa") msaa = true;
+    else if (int.TryParse(arg, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 120) frames = n;
+    else
+    {
+        Console.Error.WriteLine("Usage: Sandbag.WindowBench [frames above 120] [--msaa]");
+        return 2;
+    }
+}
+
+Environment.SetEnvironmentVariable(MissionSceneLauncher.MissionVariable, "25");
+string root = Path.Combine(Path.GetTempPath(), "sandbag-window-bench-" + Guid.NewGuid().ToString("N"));
+try
+{
+    var logger = new Logger(new ConsoleLogSink());
+    var world = new World(seed: 1, logger: logger);
+    GameStorage.Install(world, new UserDirectories(Path.Combine(root, "config"), Path.Combine(root, "data")));
+    RenderSystem.Install(world);
+    FigureLibrary.Register(world);
+    if (!SceneLoader.Of(world).LoadSceneNow("BattleZombie01")) return 1;
+    AutopilotDriver.Install(world);
+    var options = new WindowOptions
+    {
+        Uncapped = true,
+        MaxFrames = frames,
+        CompareWithFloor = true,
+        Antialiasing = msaa ? Antialiasing.Msaa4x : Antialiasing.Off,
+    };
+    bool ran = new WindowHost(world, options).Run();
+    // Resident memory at the end of the battle, for the memory figure beside the frame times.
+    foreach (string line in File.ReadLines("/proc/self/status"))
+        if (line.StartsWith("VmRSS:", StringComparison.Ordinal) || line.StartsWith("VmHWM:", StringComparison.Ordinal)) Console.WriteLine(line);
+    return ran ? 0 : 1;
+}
+finally
+{
+    try { Directory.Delete(root, recursive: true); } catch (IOException) { }
+}
