@@ -9,8 +9,9 @@ using Sandbag.Engine.Storage;
 using Sandbag.Game.Core.Database;
 using Sandbag.Game.Figures;
 using Sandbag.Game.Lobby;
+using Sandbag.WindowBench;
 
-// The heaviest battle in the window, every other frame drawn the naive way (the floor), so the renderer's
+// The heaviest battle in the window (mission 25's largest wave on the quays at once), every other frame drawn the naive way (the floor), so the renderer's
 // frame reads as a ratio to the floor under the same load. Run under a virtual screen:
 //   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/WindowBench -- [frames] [--msaa]
 int frames = 2400;
@@ -37,6 +38,7 @@ try
     FigureLibrary.Register(world);
     if (!SceneLoader.Of(world).LoadSceneNow("BattleZombie01")) return 1;
     AutopilotDriver.Install(world);
+    HeaviestWave wave = world.CreateObject("[HeaviestWave]").AddComponent<HeaviestWave>();
     var options = new WindowOptions
     {
         Uncapped = true,
@@ -44,7 +46,10 @@ try
         CompareWithFloor = true,
         Antialiasing = msaa ? Antialiasing.Msaa4x : Antialiasing.Off,
     };
-    bool ran = new WindowHost(world, options).Run();
+    var host = new WindowHost(world, options);
+    wave.Host = host;
+    bool ran = host.Run();
+    if (wave.Report is null) Console.Error.WriteLine("The battle never reached its first wave; the figures are of the approach.");
     // Resident memory at the end of the battle, for the memory figure beside the frame times.
     foreach (string line in File.ReadLines("/proc/self/status"))
         if (line.StartsWith("VmRSS:", StringComparison.Ordinal) || line.StartsWith("VmHWM:", StringComparison.Ordinal)) Console.WriteLine(line);

@@ -30,6 +30,11 @@ public sealed class WindowHost
 
     public int FramesDrawn { get; private set; }
 
+    /// <summary>Forgets the frame times so far, so the log covers only what follows (a bench's measured stretch).</summary>
+    public void RestartFrameTimes() => _restartTimes = true;
+
+    bool _restartTimes;
+
     /// <summary>Closes the window after the frame in progress.</summary>
     public void RequestClose() => _closeRequested = true;
 
@@ -92,7 +97,14 @@ public sealed class WindowHost
                 if (last && _options.ScreenshotPath is string path) ok &= Capture(path);
                 EndDrawing();
                 double now = GetTime();
-                if (_options.Uncapped) (floor ? floorTimes : frameTimes).Add(now - frameStart);
+                if (_restartTimes)
+                {
+                    _restartTimes = false;
+                    frameTimes.Clear();
+                    floorTimes.Clear();
+                    meshDraws = triangles = floorDraws = floorTriangles = 0;
+                }
+                else if (_options.Uncapped) (floor ? floorTimes : frameTimes).Add(now - frameStart);
                 frameStart = now;
                 if (last) break;
             }
