@@ -75,8 +75,9 @@ internal sealed class UiSpriteCache
 
     void Store(RlImage image, string file)
     {
-        // Written beside and moved into place, so a second copy of the game never reads half a file.
-        string temporary = $"{file}.{Environment.ProcessId}.tmp";
+        // Written beside and moved into place, so a second copy of the game never reads half a file. Raylib
+        // picks the format by the extension, so the temporary name still ends in .png.
+        string temporary = Path.ChangeExtension(file, $".{Environment.ProcessId}.tmp.png");
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
