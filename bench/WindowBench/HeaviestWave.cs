@@ -16,11 +16,20 @@ internal sealed class HeaviestWave : Component
     public WindowHost? Host;
     public int MissionId = 25;
     public string? Report { get; private set; }
+
+    /// <summary>Resident memory in MB when the wave came and every 600 frames after, while the window is open.</summary>
+    public List<long> ResidentMegabytes { get; } = new();
+
     int _frames;
 
     protected override void Update()
     {
-        if (Report is not null || MissionManager.instance is not MissionZombieManager director || director.currentConfigZombieMissionDetail is null) return;
+        if (Report is not null)
+        {
+            if (++_frames % 600 == 0) ResidentMegabytes.Add(Resident());
+            return;
+        }
+        if (MissionManager.instance is not MissionZombieManager director || director.currentConfigZombieMissionDetail is null) return;
         if (++_frames < SettleFrames) return;
         ConfigZombieMissionRecord mission = ConfigManager.configZombieMission.records.First(m => m.id == MissionId);
         var (wave, index, rows) = ConfigManager.configZombieMissionDetail.GetListConfig(mission.mission_detail_id)
@@ -31,7 +40,17 @@ internal sealed class HeaviestWave : Component
         director.currentConfigZombieMissionDetail = wave;
         foreach (ConfigEnemyZombieRecord row in rows) director.CreateEnemyZombie(row);
         Host?.RestartFrameTimes();
+        _frames = 0;
+        ResidentMegabytes.Add(Resident());
         Report = $"mission {MissionId} wave {index + 1}: {rows.Count} zombies";
         World.Logger.Info($"Measuring {Report}.");
+    }
+
+    static long Resident()
+    {
+        foreach (string line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), System.Globalization.CultureInfo.InvariantCulture) / 1024;
+        return -1;
     }
 }

@@ -13,16 +13,19 @@ using Sandbag.WindowBench;
 
 // The heaviest battle in the window (mission 25's largest wave on the quays at once), every other frame drawn the naive way (the floor), so the renderer's
 // frame reads as a ratio to the floor under the same load. Run under a virtual screen:
-//   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/WindowBench -- [frames] [--msaa]
+//   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/WindowBench -- [frames] [--msaa] [--screenshot PATH]
 int frames = 2400;
 bool msaa = false;
-foreach (string arg in args)
+string? screenshot = null;
+for (int i = 0; i < args.Length; i++)
 {
+    string arg = args[i];
     if (arg == "--msaa") msaa = true;
+    else if (arg == "--screenshot" && i + 1 < args.Length) screenshot = args[++i];
     else if (int.TryParse(arg, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 120) frames = n;
     else
     {
-        Console.Error.WriteLine("Usage: Sandbag.WindowBench [frames above 120] [--msaa]");
+        Console.Error.WriteLine("Usage: Sandbag.WindowBench [frames above 120] [--msaa] [--screenshot PATH]");
         return 2;
     }
 }
@@ -44,15 +47,16 @@ try
         Uncapped = true,
         MaxFrames = frames,
         CompareWithFloor = true,
+        ScreenshotPath = screenshot,
         Antialiasing = msaa ? Antialiasing.Msaa4x : Antialiasing.Off,
     };
     var host = new WindowHost(world, options);
     wave.Host = host;
     bool ran = host.Run();
     if (wave.Report is null) Console.Error.WriteLine("The battle never reached its first wave; the figures are of the approach.");
-    // Resident memory at the end of the battle, for the memory figure beside the frame times.
+    Console.WriteLine($"Resident memory in the battle, MB, at the wave and every 600 frames: {string.Join(", ", wave.ResidentMegabytes)}");
     foreach (string line in File.ReadLines("/proc/self/status"))
-        if (line.StartsWith("VmRSS:", StringComparison.Ordinal) || line.StartsWith("VmHWM:", StringComparison.Ordinal)) Console.WriteLine(line);
+        if (line.StartsWith("VmHWM:", StringComparison.Ordinal)) Console.WriteLine($"Peak resident memory of the process: {line[6..].Trim()}");
     return ran ? 0 : 1;
 }
 finally

@@ -43,7 +43,7 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
     readonly Dictionary<PrimitiveShape, ShapeGeometry[]> _geometry = new();
     readonly List<Mesh> _meshes = new();
     Material _material;
-    readonly LitProgram _solid, _full;
+    readonly LitProgram _solid, _full, _instanced;
     readonly EffectsDrawer _effects;
     float[] _sortKeys = new float[64];
     int[] _sortOrder = new int[64];
@@ -53,6 +53,19 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
     readonly Vector3[] _lightColors = new Vector3[LitShader.MaxDirectionalLights];
     bool _warnedLights;
     ViewFrustum _frustum;
+
+    /// <summary>Copies of one mesh with one surface, drawn in one call; the matrices are Raylib's (transposed).</summary>
+    sealed class Batch
+    {
+        public MeshDraw Surface;
+        public Mesh Mesh;
+        public Matrix4x4[] Transforms = new Matrix4x4[8];
+        public int Count;
+        public bool Flip;
+    }
+
+    readonly Dictionary<(MeshDraw Surface, PrimitiveShape Shape, int Level, bool Flip), Batch> _batches = new();
+    readonly List<Batch> _batchOrder = new();
 
     readonly record struct StaticGroup(Mesh Mesh, MeshDraw Surface, Vector3 Centre, float Radius);
 
@@ -74,6 +87,10 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
     {
         _solid = new LitProgram(LoadShaderFromMemory(LitShader.Vertex, LitShader.FragmentFor(dissolve: false)));
         _full = new LitProgram(LoadShaderFromMemory(LitShader.Vertex, LitShader.FragmentFor(dissolve: true)));
+        Shader instanced = LoadShaderFromMemory(LitShader.VertexInstanced, LitShader.FragmentFor(dissolve: false));
+        // Raylib feeds the copies' matrices to the attribute at the model-matrix place.
+        instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(instanced, "instanceTransform");
+        _instanced = new LitProgram(instanced);
         _effects = new EffectsDrawer();
         _material = LoadMaterialDefault();
         _material.Shader = _full.Shader;
@@ -176,12 +193,16 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
                 Queue(ref _opaqueKeys, ref _opaqueOrder, ref opaque, d * d, -1 - g);
             }
             Array.Sort(_opaqueKeys, _opaqueOrder, 0, opaque);
+            // Moving shapes first, near to far, copies of one mesh and surface (a family's limbs) in one
+            // instanced call each; then the merged scenery, which they mostly stand in front of.
             for (int k = 0; k < opaque; k++)
             {
                 int code = _opaqueOrder[k];
-                if (code < 0) DrawStatic(_static[-1 - code]);
-                else DrawMeshDraw(code < frame.Meshes.Count ? frame.Meshes[code] : loose[code - frame.Meshes.Count]);
+                if (code >= 0) Gather(code < frame.Meshes.Count ? frame.Meshes[code] : loose[code - frame.Meshes.Count]);
             }
+            DrawBatches();
+            for (int k = 0; k < opaque; k++)
+                if (_opaqueOrder[k] < 0) DrawStatic(_static[-1 - _opaqueOrder[k]]);
         }
         _effects.DrawShadows(frame);
         if (transparent > 0)
@@ -236,6 +257,57 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
         Triangles += mesh.TriangleCount;
     }
 
+    /// <summary>Culls a draw and files it with the copies of its mesh and surface; a dissolving one is drawn alone.</summary>
+    void Gather(MeshDraw draw)
+    {
+        if (draw.Threshold > 0f || !_shapes.TryGetValue(draw.Shape, out Mesh[]? levels))
+        {
+            DrawMeshDraw(draw);
+            return;
+        }
+        Matrix4x4 world = DrawSpace.Matrix(draw.World);
+        float scale = MaxScale(world);
+        if (!_frustum.Sees(world.Translation, ShapeTessellation.BoundingRadius(draw.Shape) * scale)) return;
+        int level = levels.Length == 1 ? 0 : Level(_frustum.PixelRadius(world.Translation, 0.5f * scale));
+        bool flip = DrawSpace.FlipsWinding(world);
+        var key = (draw with { World = Matrix4x4.Identity }, draw.Shape, level, flip);
+        if (!_batches.TryGetValue(key, out Batch? batch)) _batches[key] = batch = new Batch();
+        if (batch.Count == 0)
+        {
+            batch.Surface = draw;
+            batch.Mesh = levels[level];
+            batch.Flip = flip;
+            _batchOrder.Add(batch);
+        }
+        if (batch.Count == batch.Transforms.Length) Array.Resize(ref batch.Transforms, batch.Count * 2);
+        batch.Transforms[batch.Count++] = Matrix4x4.Transpose(world);
+    }
+
+    void DrawBatches()
+    {
+        foreach (Batch batch in _batchOrder)
+        {
+            if (batch.Flip) Rlgl.SetCullFace(0);
+            if (batch.Count == 1)
+            {
+                Use(batch.Surface);
+                DrawMesh(batch.Mesh, _material, batch.Transforms[0]);
+            }
+            else
+            {
+                Use(batch.Surface, _instanced);
+                DrawMeshInstanced(batch.Mesh, _material, batch.Transforms, batch.Count);
+            }
+            if (batch.Flip) Rlgl.SetCullFace(1);
+            MeshDraws++;
+            Triangles += (long)batch.Mesh.TriangleCount * batch.Count;
+            batch.Count = 0;
+        }
+        _batchOrder.Clear();
+        // Surfaces come and go (a flash, a dissolve); a bucket left empty a whole frame is forgotten.
+        if (_batches.Count > 512) _batches.Clear();
+    }
+
     void DrawStatic(StaticGroup group)
     {
         Use(group.Surface);
@@ -245,9 +317,9 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
     }
 
     /// <summary>Picks the program (the one without the dissolve whenever it can) and sends the surface.</summary>
-    void Use(MeshDraw draw)
+    void Use(MeshDraw draw, LitProgram? only = null)
     {
-        LitProgram program = Naive || draw.Threshold > 0f ? _full : _solid;
+        LitProgram program = only ?? (Naive || draw.Threshold > 0f ? _full : _solid);
         _material.Shader = program.Shader;
         program.SetSurface(draw);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(draw.Color);
@@ -368,6 +440,7 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
             : (Vector3.Zero, Vector2.Zero);
         _solid.SetFrame(count, _lightDirections, _lightColors, ambient, eye, fogColor, fogRange);
         _full.SetFrame(count, _lightDirections, _lightColors, ambient, eye, fogColor, fogRange);
+        _instanced.SetFrame(count, _lightDirections, _lightColors, ambient, eye, fogColor, fogRange);
     }
 
     internal static RlColor ToRaylib(EngineColor c) => new(To8(c.R), To8(c.G), To8(c.B), To8(c.A));
@@ -382,6 +455,7 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
         foreach (StaticGroup g in _static) UnloadMesh(g.Mesh);
         _static.Clear();
         UnloadShader(_solid.Shader);
+        UnloadShader(_instanced.Shader);
         // Unloads the other shader with it.
         _material.Shader = _full.Shader;
         UnloadMaterial(_material);

@@ -37,6 +37,29 @@ internal static class LitShader
     /// </summary>
     public static string FragmentFor(bool dissolve) => dissolve ? Fragment.Replace("#version 330", "#version 330\n#define DISSOLVE") : Fragment;
 
+    /// <summary>
+    /// The vertex stage for many copies of one mesh in one draw: each copy's model matrix arrives as an
+    /// attribute, and its normal matrix is worked out here.
+    /// </summary>
+    public const string VertexInstanced = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec3 fragLocal;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            fragLocal = vertexPosition;
+            gl_Position = mvp * world;
+        }
+        """;
+
     // Diffuse is mostly Lambert, so lit faces keep their brightness, with a little half-Lambert mixed in
     // (SoftShade) that lifts faces turned away and softens the terminator.
     const string Fragment = """
