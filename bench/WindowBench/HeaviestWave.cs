@@ -22,10 +22,19 @@ internal sealed class HeaviestWave : Component
 
     int _frames;
 
+    public bool Ended { get; private set; }
+
     protected override void Update()
     {
         if (Report is not null)
         {
+            // The wave cleared or the cover fell: what follows is the win or fail screen and the lobby, not the battle.
+            if (MissionManager.instance is not MissionZombieManager { isEndMission: false })
+            {
+                if (!Ended) World.Logger.Info($"The battle ended after {_frames} frames of the wave.");
+                Ended = true;
+                Host?.RequestClose();
+            }
             if (++_frames % 600 == 0) ResidentMegabytes.Add(Resident());
             return;
         }
