@@ -95,13 +95,11 @@ public static class ShapeTessellation
             float phi = MathF.PI / 2f * r / ringsPerHalf; // 0 at the pole, π/2 at the equator
             rows.Add((half + 0.5f * MathF.Cos(phi), 0.5f * MathF.Sin(phi), MathF.Cos(phi), MathF.Sin(phi)));
         }
-        int upper = rows.Count;
         for (int r = half > 0f ? 0 : 1; r <= ringsPerHalf; r++)
         {
             float phi = MathF.PI / 2f * r / ringsPerHalf;
             rows.Add((-half - 0.5f * MathF.Sin(phi), 0.5f * MathF.Cos(phi), -MathF.Sin(phi), MathF.Cos(phi)));
         }
-        _ = upper;
         var start = new int[rows.Count];
         for (int r = 0; r < rows.Count; r++)
         {

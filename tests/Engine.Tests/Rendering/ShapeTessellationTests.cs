@@ -70,8 +70,7 @@ public class ShapeTessellationTests
     [Fact]
     public void A_capsule_is_one_band_between_hemispheres_not_two_whole_spheres()
     {
-        // Two spheres and a band would put vertices inside the capsule's body; the shape test above already
-        // checks the surface, so here it is the cost: a capsule costs about what one sphere and a band do.
+        // Two whole spheres and a band would cost twice a sphere; hemispheres cost one sphere plus one strip.
         int sphere = ShapeTessellation.Build(PrimitiveShape.Sphere, 16).TriangleCount;
         int capsule = ShapeTessellation.Build(PrimitiveShape.Capsule, 16).TriangleCount;
         Assert.InRange(capsule, sphere, sphere + 2 * 16);
