@@ -11,115 +11,125 @@ using RlColor = Raylib_cs.Color;
 namespace Sandbag.Engine.RaylibBackend;
 
 /// <summary>
-/// Draws the engine's display list. Meshes are made once; every draw is one unit primitive under its
-/// world matrix, converted to Raylib's axes by <see cref="DrawSpace"/>. Order: opaque meshes, blob
-/// shadows, see-through meshes far to near, lines, billboards; then the full-screen overlays, which the
-/// window's screen layer (the interface) draws over.
+/// Draws the engine's display list. Every draw is a unit primitive under its world matrix, converted to
+/// Raylib's axes by <see cref="DrawSpace"/>, at the detail its size on screen needs, and skipped when the
+/// camera cannot see it. Static scenery is merged once per version of the list into a few meshes, one per
+/// surface and patch of ground. Order: opaque meshes near to far, blob shadows, see-through meshes far to
+/// near, lines, billboards; then the full-screen overlays, which the window's screen layer (the interface)
+/// draws over.
 /// </summary>
 /// <remarks>
-/// Unit sizes, which the engine's colliders match: box 1×1×1 centred; sphere diameter 1; cylinder height 2,
-/// radius 0.5 along Y, centred; capsule height 2 from tip to tip, radius 0.5 along Y, centred; plane 1×1 in
-/// XZ facing +Y; cone height 1, radius 0.5, base at y = -0.5 and tip at y = +0.5.
+/// Unit sizes, which the engine's colliders match, are those of <see cref="ShapeTessellation"/>.
 /// </remarks>
 internal sealed unsafe class DisplayListRenderer : IDisposable
 {
     static readonly EngineColor NoCameraBackground = new(0.08f, 0.08f, 0.1f);
 
-    readonly record struct Part(Mesh Mesh, Matrix4x4 Offset);
+    // Segments around for each level of detail, and the largest on-screen radius (pixels) each is drawn
+    // up to: round shapes keep their silhouette within about a pixel of the true curve.
+    static readonly int[] LevelSegments = [6, 10, 16, 24, 32];
+    static readonly float[] LevelMaxPixels = [7.5f, 20f, 52f, 116f, float.MaxValue];
 
-    readonly Dictionary<PrimitiveShape, Part[]> _shapes = new();
+    /// <summary>Level of detail the naive way draws every round shape at.</summary>
+    const int NaiveLevel = 2;
+
+    /// <summary>Merged scenery is cut into square patches this wide (metres), so culling still skips what is behind.</summary>
+    const float StaticPatch = 16f;
+
+    /// <summary>About how many pixels a metre covers 10 m away in a 720-pixel-high, 60° view: the size merged scenery is tessellated for.</summary>
+    const float StaticPixelsPerMetre = 62f;
+
+    readonly Dictionary<PrimitiveShape, Mesh[]> _shapes = new();
+    readonly Dictionary<PrimitiveShape, ShapeGeometry[]> _geometry = new();
     readonly List<Mesh> _meshes = new();
-    readonly Material _material;
-    readonly Shader _shader;
-    readonly int _locUnlit, _locAmbient, _locLightCount, _locLightDirection, _locLightColor, _locViewPosition, _locFogColor, _locFogRange;
-    readonly int _locAdditive, _locEmission, _locThreshold, _locEdgeColor, _locEdgeWidth, _locRim;
+    Material _material;
+    readonly LitProgram _solid, _full, _instanced;
     readonly EffectsDrawer _effects;
     float[] _sortKeys = new float[64];
     int[] _sortOrder = new int[64];
-    Surface _surface;
-    bool _surfaceSet;
+    float[] _opaqueKeys = new float[256];
+    int[] _opaqueOrder = new int[256];
     readonly Vector3[] _lightDirections = new Vector3[LitShader.MaxDirectionalLights];
     readonly Vector3[] _lightColors = new Vector3[LitShader.MaxDirectionalLights];
     bool _warnedLights;
+    ViewFrustum _frustum;
+
+    /// <summary>Copies of one mesh with one surface, drawn in one call; the matrices are Raylib's (transposed).</summary>
+    sealed class Batch
+    {
+        public MeshDraw Surface;
+        public Mesh Mesh;
+        public Matrix4x4[] Transforms = new Matrix4x4[8];
+        public int Count;
+        public bool Flip;
+    }
+
+    readonly Dictionary<(MeshDraw Surface, PrimitiveShape Shape, int Level, bool Flip), Batch> _batches = new();
+    readonly List<Batch> _batchOrder = new();
+
+    readonly record struct StaticGroup(Mesh Mesh, MeshDraw Surface, Vector3 Centre, float Radius);
+
+    readonly List<StaticGroup> _static = new();
+    /// <summary>Static draws that cannot merge (see-through or dissolving); drawn one by one like the rest.</summary>
+    readonly List<MeshDraw> _staticLoose = new();
+    int _staticVersion = -1;
+
+    /// <summary>Draws like a naive program would: one call per primitive at one fixed detail, nothing culled, merged or sorted, one shader. Only the window bench's floor sets it.</summary>
+    public bool Naive { get; set; }
+
+    /// <summary>Meshes the last frame drew, after culling.</summary>
+    public int MeshDraws { get; private set; }
+
+    /// <summary>Triangles the last frame's meshes held.</summary>
+    public long Triangles { get; private set; }
 
     public DisplayListRenderer()
     {
-        _shader = LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
-        _locUnlit = GetShaderLocation(_shader, "unlit");
-        _locAmbient = GetShaderLocation(_shader, "ambient");
-        _locLightCount = GetShaderLocation(_shader, "lightCount");
-        _locLightDirection = GetShaderLocation(_shader, "lightDirection");
-        _locLightColor = GetShaderLocation(_shader, "lightColor");
-        _locViewPosition = GetShaderLocation(_shader, "viewPosition");
-        _locFogColor = GetShaderLocation(_shader, "fogColor");
-        _locFogRange = GetShaderLocation(_shader, "fogRange");
-        _locAdditive = GetShaderLocation(_shader, "additive");
-        _locEmission = GetShaderLocation(_shader, "emission");
-        _locThreshold = GetShaderLocation(_shader, "threshold");
-        _locEdgeColor = GetShaderLocation(_shader, "edgeColor");
-        _locEdgeWidth = GetShaderLocation(_shader, "edgeWidth");
-        _locRim = GetShaderLocation(_shader, "rim");
+        _solid = new LitProgram(LoadShaderFromMemory(LitShader.Vertex, LitShader.FragmentFor(dissolve: false)));
+        _full = new LitProgram(LoadShaderFromMemory(LitShader.Vertex, LitShader.FragmentFor(dissolve: true)));
+        Shader instanced = LoadShaderFromMemory(LitShader.VertexInstanced, LitShader.FragmentFor(dissolve: false));
+        // Raylib feeds the copies' matrices to the attribute at the model-matrix place.
+        instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(instanced, "instanceTransform");
+        _instanced = new LitProgram(instanced);
         _effects = new EffectsDrawer();
         _material = LoadMaterialDefault();
-        _material.Shader = _shader;
+        _material.Shader = _full.Shader;
 
-        Mesh box = Keep(GenMeshCube(1f, 1f, 1f));
-        Mesh sphere = Keep(GenMeshSphere(0.5f, 16, 24));
-        // Raylib builds cylinders and cones upwards from y = 0; the offsets centre them.
-        Mesh cylinder = Keep(GenMeshCylinder(0.5f, 2f, 24));
-        Mesh capsuleBody = Keep(GenMeshCylinder(0.5f, 1f, 24));
-        Mesh plane = Keep(GenMeshPlane(1f, 1f, 1, 1));
-        Mesh cone = Keep(GenMeshCone(0.5f, 1f, 24));
-
-        _shapes[PrimitiveShape.Box] = [new(box, Matrix4x4.Identity)];
-        _shapes[PrimitiveShape.Sphere] = [new(sphere, Matrix4x4.Identity)];
-        _shapes[PrimitiveShape.Cylinder] = [new(cylinder, Matrix4x4.CreateTranslation(0f, -1f, 0f))];
-        Part[] capsule =
-        [
-            new(capsuleBody, Matrix4x4.CreateTranslation(0f, -0.5f, 0f)),
-            new(sphere, Matrix4x4.CreateTranslation(0f, 0.5f, 0f)),
-            new(sphere, Matrix4x4.CreateTranslation(0f, -0.5f, 0f)),
-        ];
-        // Rigs are mostly capsules: one mesh instead of three is a third of their draw calls.
-        _shapes[PrimitiveShape.Capsule] = Merge(capsule) is { } merged ? [new(Keep(merged), Matrix4x4.Identity)] : capsule;
-        _shapes[PrimitiveShape.Plane] = [new(plane, Matrix4x4.Identity)];
-        _shapes[PrimitiveShape.Cone] = [new(cone, Matrix4x4.CreateTranslation(0f, -0.5f, 0f))];
+        foreach (PrimitiveShape shape in Enum.GetValues<PrimitiveShape>())
+        {
+            bool round = shape is not (PrimitiveShape.Box or PrimitiveShape.Plane);
+            ShapeGeometry[] levels = round
+                ? LevelSegments.Select(n => ShapeTessellation.Build(shape, n)).ToArray()
+                : [ShapeTessellation.Build(shape, ShapeTessellation.MinSegments)];
+            _geometry[shape] = levels;
+            _shapes[shape] = levels.Select(g => Keep(Upload(g))).ToArray();
+        }
     }
 
-    /// <summary>The parts as one uploaded mesh, each under its offset; null when a part is indexed.</summary>
-    static Mesh? Merge(Part[] parts)
+    /// <summary>The geometry as an indexed mesh on the GPU.</summary>
+    static Mesh Upload(ShapeGeometry g)
     {
-        int vertices = 0;
-        foreach (Part p in parts)
-        {
-            if (p.Mesh.Indices != null || p.Mesh.Normals == null || p.Mesh.TexCoords == null) return null;
-            vertices += p.Mesh.VertexCount;
-        }
+        int vertices = g.Positions.Length;
         var mesh = new Mesh
         {
             VertexCount = vertices,
-            TriangleCount = vertices / 3,
+            TriangleCount = g.TriangleCount,
             Vertices = (float*)MemAlloc((uint)(vertices * 3 * sizeof(float))),
             Normals = (float*)MemAlloc((uint)(vertices * 3 * sizeof(float))),
+            // The shader reads no texture coordinates, but Raylib's default attributes expect the buffer.
             TexCoords = (float*)MemAlloc((uint)(vertices * 2 * sizeof(float))),
+            Indices = (ushort*)MemAlloc((uint)(g.Indices.Length * sizeof(ushort))),
         };
-        int at = 0;
-        foreach (Part p in parts)
+        for (int v = 0; v < vertices; v++)
         {
-            for (int v = 0; v < p.Mesh.VertexCount; v++, at++)
-            {
-                Vector3 position = Vector3.Transform(new Vector3(p.Mesh.Vertices[v * 3], p.Mesh.Vertices[v * 3 + 1], p.Mesh.Vertices[v * 3 + 2]), p.Offset);
-                Vector3 normal = Vector3.Normalize(Vector3.TransformNormal(new Vector3(p.Mesh.Normals[v * 3], p.Mesh.Normals[v * 3 + 1], p.Mesh.Normals[v * 3 + 2]), p.Offset));
-                mesh.Vertices[at * 3] = position.X;
-                mesh.Vertices[at * 3 + 1] = position.Y;
-                mesh.Vertices[at * 3 + 2] = position.Z;
-                mesh.Normals[at * 3] = normal.X;
-                mesh.Normals[at * 3 + 1] = normal.Y;
-                mesh.Normals[at * 3 + 2] = normal.Z;
-                mesh.TexCoords[at * 2] = p.Mesh.TexCoords[v * 2];
-                mesh.TexCoords[at * 2 + 1] = p.Mesh.TexCoords[v * 2 + 1];
-            }
+            mesh.Vertices[v * 3] = g.Positions[v].X;
+            mesh.Vertices[v * 3 + 1] = g.Positions[v].Y;
+            mesh.Vertices[v * 3 + 2] = g.Positions[v].Z;
+            mesh.Normals[v * 3] = g.Normals[v].X;
+            mesh.Normals[v * 3 + 1] = g.Normals[v].Y;
+            mesh.Normals[v * 3 + 2] = g.Normals[v].Z;
         }
+        for (int i = 0; i < g.Indices.Length; i++) mesh.Indices[i] = g.Indices[i];
         UploadMesh(ref mesh, false);
         return mesh;
     }
@@ -139,6 +149,7 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
             return;
         }
         ClearBackground(ToRaylib(view.Background));
+        if (frame.StaticVersion != _staticVersion) MergeStatic(frame);
 
         (Vector3 eye, Vector3 target, Vector3 up) = DrawSpace.Camera(view);
         var camera = new Camera3D(eye, target, up, view.FieldOfView, CameraProjection.Perspective);
@@ -148,23 +159,50 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
         Rlgl.SetClipPlanes(view.NearClip, view.FarClip);
         BeginMode3D(camera);
 
-        // Opaque surfaces first; see-through ones wait, then go far to near over the shadows.
-        int transparent = 0;
-        for (int i = 0; i < frame.Meshes.Count; i++)
+        int width = GetScreenWidth(), height = Math.Max(1, GetScreenHeight());
+        _frustum = new ViewFrustum(eye, target - eye, up, view.FieldOfView, (float)width / height, view.NearClip, view.FarClip, height);
+        MeshDraws = 0;
+        Triangles = 0;
+
+        // Opaque surfaces first, near to far so hidden pixels fail the depth test before they are shaded;
+        // see-through ones wait, then go far to near over the shadows. Order codes: i ≥ 0 is frame.Meshes[i],
+        // -1 - g is a merged static group g, and past the meshes come the static draws that stayed loose.
+        IReadOnlyList<MeshDraw> loose = Naive ? frame.StaticMeshes : _staticLoose;
+        int opaque = 0, transparent = 0;
+        int total = frame.Meshes.Count + loose.Count;
+        for (int i = 0; i < total; i++)
         {
-            MeshDraw draw = frame.Meshes[i];
+            MeshDraw draw = i < frame.Meshes.Count ? frame.Meshes[i] : loose[i - frame.Meshes.Count];
+            float distance = Vector3.DistanceSquared(DrawSpace.Point(draw.World.Translation), eye);
             if (draw.Blend == EngineBlend.Opaque)
             {
-                DrawMeshDraw(draw);
+                if (Naive) DrawMeshDraw(draw);
+                else Queue(ref _opaqueKeys, ref _opaqueOrder, ref opaque, distance, i);
                 continue;
             }
-            if (_sortKeys.Length == transparent)
+            Queue(ref _sortKeys, ref _sortOrder, ref transparent, -distance, i);
+        }
+        if (!Naive)
+        {
+            for (int g = 0; g < _static.Count; g++)
             {
-                Array.Resize(ref _sortKeys, transparent * 2);
-                Array.Resize(ref _sortOrder, transparent * 2);
+                StaticGroup group = _static[g];
+                if (!_frustum.Sees(group.Centre, group.Radius)) continue;
+                // A patch's nearest point, not its centre, decides when it goes: the ground would otherwise come last.
+                float d = MathF.Max(0f, Vector3.Distance(group.Centre, eye) - group.Radius);
+                Queue(ref _opaqueKeys, ref _opaqueOrder, ref opaque, d * d, -1 - g);
             }
-            _sortKeys[transparent] = -Vector3.DistanceSquared(DrawSpace.Point(draw.World.Translation), eye);
-            _sortOrder[transparent++] = i;
+            Array.Sort(_opaqueKeys, _opaqueOrder, 0, opaque);
+            // Moving shapes first, near to far, copies of one mesh and surface (a family's limbs) in one
+            // instanced call each; then the merged scenery, which they mostly stand in front of.
+            for (int k = 0; k < opaque; k++)
+            {
+                int code = _opaqueOrder[k];
+                if (code >= 0) Gather(code < frame.Meshes.Count ? frame.Meshes[code] : loose[code - frame.Meshes.Count]);
+            }
+            DrawBatches();
+            for (int k = 0; k < opaque; k++)
+                if (_opaqueOrder[k] < 0) DrawStatic(_static[-1 - _opaqueOrder[k]]);
         }
         _effects.DrawShadows(frame);
         if (transparent > 0)
@@ -174,7 +212,8 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
             Rlgl.DisableDepthMask();
             for (int k = 0; k < transparent; k++)
             {
-                MeshDraw draw = frame.Meshes[_sortOrder[k]];
+                int code = _sortOrder[k];
+                MeshDraw draw = code < frame.Meshes.Count ? frame.Meshes[code] : loose[code - frame.Meshes.Count];
                 BeginBlendMode(draw.Blend == EngineBlend.Additive ? RlBlend.Additive : RlBlend.Alpha);
                 DrawMeshDraw(draw);
                 EndBlendMode();
@@ -188,39 +227,189 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
         _effects.DrawOverlays(frame, GetScreenWidth(), GetScreenHeight());
     }
 
+    static void Queue(ref float[] keys, ref int[] order, ref int count, float key, int code)
+    {
+        if (keys.Length == count)
+        {
+            Array.Resize(ref keys, count * 2);
+            Array.Resize(ref order, count * 2);
+        }
+        keys[count] = key;
+        order[count++] = code;
+    }
+
     void DrawMeshDraw(MeshDraw draw)
     {
-        if (!_shapes.TryGetValue(draw.Shape, out Part[]? parts)) return;
-        SetSurfaceUniforms(draw);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(draw.Color);
+        if (!_shapes.TryGetValue(draw.Shape, out Mesh[]? levels)) return;
         Matrix4x4 world = DrawSpace.Matrix(draw.World);
+        float scale = MaxScale(world);
+        float radius = ShapeTessellation.BoundingRadius(draw.Shape) * scale;
+        if (!Naive && !_frustum.Sees(world.Translation, radius)) return;
+        // Roundness shows across the shape's girth; half the largest scale bounds it for every unit shape.
+        Mesh mesh = levels[levels.Length == 1 ? 0 : Naive ? NaiveLevel : Level(_frustum.PixelRadius(world.Translation, 0.5f * scale))];
+        Use(draw);
         bool flip = DrawSpace.FlipsWinding(world);
         if (flip) Rlgl.SetCullFace(0); // front faces of a mirrored mesh point inwards
-        foreach (Part part in parts)
-            // Raylib matrices are column-vector, System.Numerics row-vector: hand over the transpose.
-            DrawMesh(part.Mesh, _material, Matrix4x4.Transpose(part.Offset * world));
+        // Raylib matrices are column-vector, System.Numerics row-vector: hand over the transpose.
+        DrawMesh(mesh, _material, Matrix4x4.Transpose(world));
         if (flip) Rlgl.SetCullFace(1);
+        MeshDraws++;
+        Triangles += mesh.TriangleCount;
     }
 
-    /// <summary>Per-surface uniforms, each sent only when it differs from the last draw's.</summary>
-    void SetSurfaceUniforms(MeshDraw draw)
+    /// <summary>Culls a draw and files it with the copies of its mesh and surface; a dissolving one is drawn alone.</summary>
+    void Gather(MeshDraw draw)
     {
-        Surface next = new(draw.Unlit ? 1 : 0, draw.Blend == EngineBlend.Additive ? 1 : 0,
-            new Vector3(draw.Emission.R, draw.Emission.G, draw.Emission.B), draw.Threshold,
-            new Vector3(draw.EdgeColor.R, draw.EdgeColor.G, draw.EdgeColor.B), draw.EdgeWidth, draw.Rim);
-        bool all = !_surfaceSet;
-        if (all || next.Unlit != _surface.Unlit) SetShaderValue(_shader, _locUnlit, next.Unlit, ShaderUniformDataType.Int);
-        if (all || next.Additive != _surface.Additive) SetShaderValue(_shader, _locAdditive, next.Additive, ShaderUniformDataType.Int);
-        if (all || next.Emission != _surface.Emission) SetShaderValue(_shader, _locEmission, next.Emission, ShaderUniformDataType.Vec3);
-        if (all || next.Threshold != _surface.Threshold) SetShaderValue(_shader, _locThreshold, next.Threshold, ShaderUniformDataType.Float);
-        if (all || next.Edge != _surface.Edge) SetShaderValue(_shader, _locEdgeColor, next.Edge, ShaderUniformDataType.Vec3);
-        if (all || next.EdgeWidth != _surface.EdgeWidth) SetShaderValue(_shader, _locEdgeWidth, next.EdgeWidth, ShaderUniformDataType.Float);
-        if (all || next.Rim != _surface.Rim) SetShaderValue(_shader, _locRim, next.Rim, ShaderUniformDataType.Float);
-        _surface = next;
-        _surfaceSet = true;
+        if (draw.Threshold > 0f || !_shapes.TryGetValue(draw.Shape, out Mesh[]? levels))
+        {
+            DrawMeshDraw(draw);
+            return;
+        }
+        Matrix4x4 world = DrawSpace.Matrix(draw.World);
+        float scale = MaxScale(world);
+        if (!_frustum.Sees(world.Translation, ShapeTessellation.BoundingRadius(draw.Shape) * scale)) return;
+        int level = levels.Length == 1 ? 0 : Level(_frustum.PixelRadius(world.Translation, 0.5f * scale));
+        bool flip = DrawSpace.FlipsWinding(world);
+        var key = (draw with { World = Matrix4x4.Identity }, draw.Shape, level, flip);
+        if (!_batches.TryGetValue(key, out Batch? batch)) _batches[key] = batch = new Batch();
+        if (batch.Count == 0)
+        {
+            batch.Surface = draw;
+            batch.Mesh = levels[level];
+            batch.Flip = flip;
+            _batchOrder.Add(batch);
+        }
+        if (batch.Count == batch.Transforms.Length) Array.Resize(ref batch.Transforms, batch.Count * 2);
+        batch.Transforms[batch.Count++] = Matrix4x4.Transpose(world);
     }
 
-    readonly record struct Surface(int Unlit, int Additive, Vector3 Emission, float Threshold, Vector3 Edge, float EdgeWidth, float Rim);
+    void DrawBatches()
+    {
+        foreach (Batch batch in _batchOrder)
+        {
+            if (batch.Flip) Rlgl.SetCullFace(0);
+            if (batch.Count == 1)
+            {
+                Use(batch.Surface);
+                DrawMesh(batch.Mesh, _material, batch.Transforms[0]);
+            }
+            else
+            {
+                Use(batch.Surface, _instanced);
+                DrawMeshInstanced(batch.Mesh, _material, batch.Transforms, batch.Count);
+            }
+            if (batch.Flip) Rlgl.SetCullFace(1);
+            MeshDraws++;
+            Triangles += (long)batch.Mesh.TriangleCount * batch.Count;
+            batch.Count = 0;
+        }
+        _batchOrder.Clear();
+        // Surfaces come and go (a flash, a dissolve); a bucket left empty a whole frame is forgotten.
+        if (_batches.Count > 512) _batches.Clear();
+    }
+
+    void DrawStatic(StaticGroup group)
+    {
+        Use(group.Surface);
+        DrawMesh(group.Mesh, _material, Matrix4x4.Identity);
+        MeshDraws++;
+        Triangles += group.Mesh.TriangleCount;
+    }
+
+    /// <summary>Picks the program (the one without the dissolve whenever it can) and sends the surface.</summary>
+    void Use(MeshDraw draw, LitProgram? only = null)
+    {
+        LitProgram program = only ?? (Naive || draw.Threshold > 0f ? _full : _solid);
+        _material.Shader = program.Shader;
+        program.SetSurface(draw);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(draw.Color);
+    }
+
+    static int Level(float pixelRadius)
+    {
+        int level = 0;
+        while (level < LevelMaxPixels.Length - 1 && pixelRadius > LevelMaxPixels[level]) level++;
+        return level;
+    }
+
+    static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+        m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+        MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
+
+    /// <summary>Bakes the static draws into one mesh per surface and patch, in draw space.</summary>
+    void MergeStatic(DisplayList frame)
+    {
+        _staticVersion = frame.StaticVersion;
+        foreach (StaticGroup g in _static) UnloadMesh(g.Mesh);
+        _static.Clear();
+        _staticLoose.Clear();
+        var batches = new Dictionary<(MeshDraw Surface, int X, int Z), List<MeshDraw>>();
+        foreach (MeshDraw draw in frame.StaticMeshes)
+        {
+            if (draw.Blend != EngineBlend.Opaque || draw.Threshold > 0f || !_geometry.ContainsKey(draw.Shape))
+            {
+                _staticLoose.Add(draw);
+                continue;
+            }
+            Vector3 at = DrawSpace.Point(draw.World.Translation);
+            var key = (draw with { Shape = PrimitiveShape.Box, World = Matrix4x4.Identity },
+                (int)MathF.Floor(at.X / StaticPatch), (int)MathF.Floor(at.Z / StaticPatch));
+            if (!batches.TryGetValue(key, out List<MeshDraw>? list)) batches[key] = list = new List<MeshDraw>();
+            list.Add(draw);
+        }
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var indices = new List<ushort>();
+        foreach (((MeshDraw surface, _, _), List<MeshDraw> draws) in batches)
+        {
+            foreach (MeshDraw draw in draws)
+            {
+                Matrix4x4 world = DrawSpace.Matrix(draw.World);
+                ShapeGeometry[] levels = _geometry[draw.Shape];
+                ShapeGeometry g = levels[levels.Length == 1 ? 0 : Level(0.5f * MaxScale(world) * StaticPixelsPerMetre)];
+                // 16-bit indices: a full mesh goes out before the next shape would overflow it.
+                if (positions.Count + g.Positions.Length > ushort.MaxValue) Flush(surface, positions, normals, indices);
+                AppendTransformed(g, world, positions, normals, indices);
+            }
+            Flush(surface, positions, normals, indices);
+        }
+    }
+
+    static void AppendTransformed(ShapeGeometry g, Matrix4x4 world, List<Vector3> positions, List<Vector3> normals, List<ushort> indices)
+    {
+        Matrix4x4.Invert(world, out Matrix4x4 inverse);
+        Matrix4x4 normalMatrix = Matrix4x4.Transpose(inverse);
+        int first = positions.Count;
+        for (int v = 0; v < g.Positions.Length; v++)
+        {
+            positions.Add(Vector3.Transform(g.Positions[v], world));
+            Vector3 n = Vector3.TransformNormal(g.Normals[v], normalMatrix);
+            normals.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY);
+        }
+        bool flip = DrawSpace.FlipsWinding(world);
+        for (int i = 0; i < g.Indices.Length; i += 3)
+        {
+            indices.Add((ushort)(first + g.Indices[i]));
+            indices.Add((ushort)(first + g.Indices[i + (flip ? 2 : 1)]));
+            indices.Add((ushort)(first + g.Indices[i + (flip ? 1 : 2)]));
+        }
+    }
+
+    void Flush(MeshDraw surface, List<Vector3> positions, List<Vector3> normals, List<ushort> indices)
+    {
+        if (indices.Count == 0) return;
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (Vector3 p in positions)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        Mesh mesh = Upload(new ShapeGeometry(positions.ToArray(), normals.ToArray(), indices.ToArray()));
+        _static.Add(new StaticGroup(mesh, surface, (min + max) / 2f, Vector3.Distance(min, max) / 2f));
+        positions.Clear();
+        normals.Clear();
+        indices.Clear();
+    }
 
     void SetFrameUniforms(DisplayList frame, Vector3 eye, Diagnostics.Logger logger)
     {
@@ -245,20 +434,13 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
                 _lightColors[i] = Vector3.Zero;
             }
         }
-        SetShaderValue(_shader, _locLightCount, count, ShaderUniformDataType.Int);
-        SetShaderValueV(_shader, _locLightDirection, _lightDirections, ShaderUniformDataType.Vec3, LitShader.MaxDirectionalLights);
-        SetShaderValueV(_shader, _locLightColor, _lightColors, ShaderUniformDataType.Vec3, LitShader.MaxDirectionalLights);
-        SetShaderValue(_shader, _locAmbient, new Vector3(frame.Ambient.R, frame.Ambient.G, frame.Ambient.B), ShaderUniformDataType.Vec3);
-        SetShaderValue(_shader, _locViewPosition, eye, ShaderUniformDataType.Vec3);
-        if (frame.Fog is var (color, start, end))
-        {
-            SetShaderValue(_shader, _locFogColor, new Vector3(color.R, color.G, color.B), ShaderUniformDataType.Vec3);
-            SetShaderValue(_shader, _locFogRange, new Vector2(start, end), ShaderUniformDataType.Vec2);
-        }
-        else
-        {
-            SetShaderValue(_shader, _locFogRange, Vector2.Zero, ShaderUniformDataType.Vec2);
-        }
+        Vector3 ambient = new(frame.Ambient.R, frame.Ambient.G, frame.Ambient.B);
+        (Vector3 fogColor, Vector2 fogRange) = frame.Fog is var (color, start, end)
+            ? (new Vector3(color.R, color.G, color.B), new Vector2(start, end))
+            : (Vector3.Zero, Vector2.Zero);
+        _solid.SetFrame(count, _lightDirections, _lightColors, ambient, eye, fogColor, fogRange);
+        _full.SetFrame(count, _lightDirections, _lightColors, ambient, eye, fogColor, fogRange);
+        _instanced.SetFrame(count, _lightDirections, _lightColors, ambient, eye, fogColor, fogRange);
     }
 
     internal static RlColor ToRaylib(EngineColor c) => new(To8(c.R), To8(c.G), To8(c.B), To8(c.A));
@@ -270,7 +452,73 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
         _effects.Dispose();
         foreach (Mesh mesh in _meshes) UnloadMesh(mesh);
         _meshes.Clear();
-        // Unloads the shader with it.
+        foreach (StaticGroup g in _static) UnloadMesh(g.Mesh);
+        _static.Clear();
+        UnloadShader(_solid.Shader);
+        UnloadShader(_instanced.Shader);
+        // Unloads the other shader with it.
+        _material.Shader = _full.Shader;
         UnloadMaterial(_material);
+    }
+
+    /// <summary>One compiled lit shader, its uniform places, and the surface last sent to it.</summary>
+    sealed class LitProgram
+    {
+        public readonly Shader Shader;
+        readonly int _unlit, _ambient, _lightCount, _lightDirection, _lightColor, _viewPosition, _fogColor, _fogRange;
+        readonly int _additive, _emission, _threshold, _edgeColor, _edgeWidth, _rim;
+        Surface _surface;
+        bool _surfaceSet;
+
+        public LitProgram(Shader shader)
+        {
+            Shader = shader;
+            _unlit = GetShaderLocation(shader, "unlit");
+            _ambient = GetShaderLocation(shader, "ambient");
+            _lightCount = GetShaderLocation(shader, "lightCount");
+            _lightDirection = GetShaderLocation(shader, "lightDirection");
+            _lightColor = GetShaderLocation(shader, "lightColor");
+            _viewPosition = GetShaderLocation(shader, "viewPosition");
+            _fogColor = GetShaderLocation(shader, "fogColor");
+            _fogRange = GetShaderLocation(shader, "fogRange");
+            _additive = GetShaderLocation(shader, "additive");
+            _emission = GetShaderLocation(shader, "emission");
+            _threshold = GetShaderLocation(shader, "threshold");
+            _edgeColor = GetShaderLocation(shader, "edgeColor");
+            _edgeWidth = GetShaderLocation(shader, "edgeWidth");
+            _rim = GetShaderLocation(shader, "rim");
+        }
+
+        readonly record struct Surface(int Unlit, int Additive, Vector3 Emission, float Threshold, Vector3 Edge, float EdgeWidth, float Rim);
+
+        /// <summary>Per-surface uniforms, each sent only when it differs from the last draw's.</summary>
+        public void SetSurface(MeshDraw draw)
+        {
+            Surface next = new(draw.Unlit ? 1 : 0, draw.Blend == EngineBlend.Additive ? 1 : 0,
+                new Vector3(draw.Emission.R, draw.Emission.G, draw.Emission.B), draw.Threshold,
+                new Vector3(draw.EdgeColor.R, draw.EdgeColor.G, draw.EdgeColor.B), draw.EdgeWidth, draw.Rim);
+            bool all = !_surfaceSet;
+            if (all || next.Unlit != _surface.Unlit) SetShaderValue(Shader, _unlit, next.Unlit, ShaderUniformDataType.Int);
+            if (all || next.Additive != _surface.Additive) SetShaderValue(Shader, _additive, next.Additive, ShaderUniformDataType.Int);
+            if (all || next.Emission != _surface.Emission) SetShaderValue(Shader, _emission, next.Emission, ShaderUniformDataType.Vec3);
+            if (all || next.Threshold != _surface.Threshold) SetShaderValue(Shader, _threshold, next.Threshold, ShaderUniformDataType.Float);
+            if (all || next.Edge != _surface.Edge) SetShaderValue(Shader, _edgeColor, next.Edge, ShaderUniformDataType.Vec3);
+            if (all || next.EdgeWidth != _surface.EdgeWidth) SetShaderValue(Shader, _edgeWidth, next.EdgeWidth, ShaderUniformDataType.Float);
+            if (all || next.Rim != _surface.Rim) SetShaderValue(Shader, _rim, next.Rim, ShaderUniformDataType.Float);
+            _surface = next;
+            _surfaceSet = true;
+        }
+
+        public void SetFrame(int lightCount, Vector3[] directions, Vector3[] colors, Vector3 ambient, Vector3 eye, Vector3 fogColor, Vector2 fogRange)
+        {
+            SetShaderValue(Shader, _lightCount, lightCount, ShaderUniformDataType.Int);
+            SetShaderValueV(Shader, _lightDirection, directions, ShaderUniformDataType.Vec3, LitShader.MaxDirectionalLights);
+            SetShaderValueV(Shader, _lightColor, colors, ShaderUniformDataType.Vec3, LitShader.MaxDirectionalLights);
+            SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
+            SetShaderValue(Shader, _viewPosition, eye, ShaderUniformDataType.Vec3);
+            SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
+            // fogRange.y <= fogRange.x turns the fog off.
+            SetShaderValue(Shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
+        }
     }
 }

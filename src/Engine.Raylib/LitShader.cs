@@ -31,9 +31,38 @@ internal static class LitShader
         }
         """;
 
+    /// <summary>
+    /// The fragment stage with or without the dissolve. Without it the stage never discards, which lets
+    /// a software rasteriser test depth before shading and skip hidden pixels.
+    /// </summary>
+    public static string FragmentFor(bool dissolve) => dissolve ? Fragment.Replace("#version 330", "#version 330\n#define DISSOLVE") : Fragment;
+
+    /// <summary>
+    /// The vertex stage for many copies of one mesh in one draw: each copy's model matrix arrives as an
+    /// attribute, and its normal matrix is worked out here.
+    /// </summary>
+    public const string VertexInstanced = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec3 fragLocal;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            fragLocal = vertexPosition;
+            gl_Position = mvp * world;
+        }
+        """;
+
     // Diffuse is mostly Lambert, so lit faces keep their brightness, with a little half-Lambert mixed in
     // (SoftShade) that lifts faces turned away and softens the terminator.
-    public const string Fragment = """
+    const string Fragment = """
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
@@ -78,6 +107,7 @@ internal static class LitShader
         void main()
         {
             vec3 edge = vec3(0.0);
+        #ifdef DISSOLVE
             if (threshold > 0.0)
             {
                 if (threshold >= 1.0) discard;
@@ -87,6 +117,7 @@ internal static class LitShader
                 if (n < threshold) discard;
                 edge = edgeColor * 2.5 * (1.0 - smoothstep(0.0, max(edgeWidth, 1e-4), n - threshold));
             }
+        #endif
 
             vec3 color = colDiffuse.rgb;
             float alpha = colDiffuse.a;

@@ -11,7 +11,7 @@ namespace Sandbag.Engine.RaylibBackend;
 /// runs glyph by glyph with the same metrics the layout used, and scissor clips for masks. The list is
 /// in screen pixels with the origin bottom-left, y up; this is where it is flipped to Raylib's top-left.
 /// Creating it (after the window opens) installs the real font metrics and the window's size as the
-/// UI's screen source, and rasterises every sprite recipe.
+/// UI's screen source. Sprites are rasterised when first drawn, or loaded from the sprite cache.
 /// </summary>
 public sealed class UiRenderer : IDisposable
 {
@@ -22,14 +22,18 @@ public sealed class UiRenderer : IDisposable
     Texture2D _placeholder;
     int _spriteVersion = -1;
 
-    public UiRenderer(World world, string? fontPath = null)
+    readonly UiSpriteCache _cache;
+
+    /// <param name="cacheFolder">Where painted sprites are kept between runs; null for the user's cache folder.</param>
+    public UiRenderer(World world, string? fontPath = null, string? cacheFolder = null)
     {
         _world = world;
         _fonts = new FontLibrary(world.Logger, fontPath);
         FontMetrics.Install(world, _fonts.Metrics);
         Screen.Of(world).Source = ReadScreen;
         _placeholder = UiSpriteRasterizer.Placeholder();
-        RasterizeSprites();
+        _cache = new UiSpriteCache(cacheFolder ?? UiSpriteCache.DefaultFolder(), _fonts, world.Logger);
+        _spriteVersion = SpriteLibrary.Of(world).Version;
         if (_fonts.RegularPath is { } path) world.Logger.Info($"UI font: {path}");
     }
 
@@ -37,22 +41,19 @@ public sealed class UiRenderer : IDisposable
 
     static ScreenInfo ReadScreen() => new(GetScreenWidth(), GetScreenHeight(), 96f * GetWindowScaleDPI().X);
 
-    void RasterizeSprites()
+    /// <summary>Drops every texture after the library changed; each is made again when next drawn.</summary>
+    void ForgetSprites()
     {
-        SpriteLibrary library = SpriteLibrary.Of(_world);
-        foreach (Sprite s in library.All)
-        {
-            if (_textures.TryGetValue(s.Name, out Texture2D old)) UnloadTexture(old);
-            _textures[s.Name] = UiSpriteRasterizer.Rasterize(s, _fonts);
-        }
-        _spriteVersion = library.Version;
+        foreach (Texture2D t in _textures.Values) UnloadTexture(t);
+        _textures.Clear();
+        _spriteVersion = SpriteLibrary.Of(_world).Version;
     }
 
     Texture2D TextureFor(string name)
     {
         if (_textures.TryGetValue(name, out Texture2D t)) return t;
         if (name != SpriteLibrary.MissingName && SpriteLibrary.Of(_world).TryGet(name, out Sprite sprite))
-            return _textures[name] = UiSpriteRasterizer.Rasterize(sprite, _fonts);
+            return _textures[name] = _cache.Get(sprite, _fonts);
         return _placeholder;
     }
 
@@ -60,7 +61,7 @@ public sealed class UiRenderer : IDisposable
     public void Draw()
     {
         if (_world.GetService<UiSystem>() is not { } ui) return;
-        if (SpriteLibrary.Of(_world).Version != _spriteVersion) RasterizeSprites();
+        if (SpriteLibrary.Of(_world).Version != _spriteVersion) ForgetSprites();
         UiScreenList list = ui.ScreenList;
         float height = GetScreenHeight();
         ReadOnlySpan<UiVertex> vertices = list.Vertices;
@@ -119,10 +120,12 @@ public sealed class UiRenderer : IDisposable
     {
         RlColor color = UiSpriteRasterizer.ToRaylib(c.Color);
         if (color.A == 0) return;
+        // Made (or loaded) before the batch opens, since making one may upload a texture.
+        uint texture = TextureId(c.Sprite);
         Rlgl.CheckRenderBatchLimit(v.Length);
         // The texture is set after Begin: Begin starts a fresh draw call on the default texture when the mode changes.
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.SetTexture(TextureId(c.Sprite));
+        Rlgl.SetTexture(texture);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (int q = 0; q + 3 < v.Length; q += 4)
         {
@@ -140,10 +143,11 @@ public sealed class UiRenderer : IDisposable
     {
         RlColor color = UiSpriteRasterizer.ToRaylib(c.Color);
         if (color.A == 0 || v.Length < 3) return;
+        uint texture = TextureId(c.Sprite);
         Rlgl.CheckRenderBatchLimit(4 * (v.Length - 2));
         // Each triangle as a quad with its last corner twice, so fans share the quads' draw calls.
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.SetTexture(TextureId(c.Sprite));
+        Rlgl.SetTexture(texture);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (int i = 1; i + 1 < v.Length; i++)
         {

@@ -18,7 +18,8 @@ internal static class UiSpriteRasterizer
     const int Supersample = 4;
     static readonly RlColor Blank = new(255, 255, 255, 0);
 
-    public static Texture2D Rasterize(Sprite sprite, FontLibrary fonts)
+    /// <summary>The sprite's pixels at its own size; the caller owns the image.</summary>
+    public static RlImage Paint(Sprite sprite, FontLibrary fonts)
     {
         int w = sprite.Width * Supersample, h = sprite.Height * Supersample;
         RlImage target = GenImageColor(w, h, Blank);
@@ -29,8 +30,14 @@ internal static class UiSpriteRasterizer
             UnloadImage(layer);
         }
         ImageResize(ref target, sprite.Width, sprite.Height);
-        Texture2D texture = LoadTextureFromImage(target);
-        UnloadImage(target);
+        return target;
+    }
+
+    /// <summary>The image as a smoothly filtered texture; frees the image.</summary>
+    public static Texture2D Upload(RlImage image)
+    {
+        Texture2D texture = LoadTextureFromImage(image);
+        UnloadImage(image);
         SetTextureFilter(texture, TextureFilter.Bilinear);
         return texture;
     }

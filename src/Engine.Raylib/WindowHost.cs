@@ -30,6 +30,11 @@ public sealed class WindowHost
 
     public int FramesDrawn { get; private set; }
 
+    /// <summary>Forgets the frame times so far, so the log covers only what follows (a bench's measured stretch).</summary>
+    public void RestartFrameTimes() => _restartTimes = true;
+
+    bool _restartTimes;
+
     /// <summary>Closes the window after the frame in progress.</summary>
     public void RequestClose() => _closeRequested = true;
 
@@ -39,7 +44,9 @@ public sealed class WindowHost
         RenderSystem renderSystem = RenderSystem.Install(_world);
         RaylibTraceLog.Install(_world.Logger);
         RaylibTraceLog.ResetDeviceInfo();
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (_options.Antialiasing == Antialiasing.Msaa4x) flags |= ConfigFlags.Msaa4xHint;
+        SetConfigFlags(flags);
         InitWindow(_options.Width, _options.Height, _options.Title);
         if (!IsWindowReady())
         {
@@ -68,14 +75,20 @@ public sealed class WindowHost
 
             Screen screen = Screen.Of(_world);
             var frameTimes = new List<double>();
+            var floorTimes = new List<double>();
+            long meshDraws = 0, triangles = 0, floorDraws = 0, floorTriangles = 0;
             double frameStart = GetTime();
             while (!_closeRequested && !WindowShouldClose())
             {
                 screen.Set(GetScreenWidth(), GetScreenHeight());
                 _world.Step(GetFrameTime());
 
+                bool floor = _options.CompareWithFloor && FramesDrawn % 2 == 1;
+                renderer.Naive = floor;
                 BeginDrawing();
                 renderer.Draw(renderSystem.Frame, _world.Logger);
+                if (floor) { floorDraws += renderer.MeshDraws; floorTriangles += renderer.Triangles; }
+                else { meshDraws += renderer.MeshDraws; triangles += renderer.Triangles; }
                 ui.Draw();
                 DrawScreenLayer?.Invoke();
                 if (_options.ShowFps) DrawFPS(8, 8);
@@ -84,11 +97,25 @@ public sealed class WindowHost
                 if (last && _options.ScreenshotPath is string path) ok &= Capture(path);
                 EndDrawing();
                 double now = GetTime();
-                if (_options.Uncapped) frameTimes.Add(now - frameStart);
+                if (_restartTimes)
+                {
+                    _restartTimes = false;
+                    frameTimes.Clear();
+                    floorTimes.Clear();
+                    meshDraws = triangles = floorDraws = floorTriangles = 0;
+                }
+                else if (_options.Uncapped) (floor ? floorTimes : frameTimes).Add(now - frameStart);
                 frameStart = now;
                 if (last) break;
             }
-            if (_options.Uncapped) LogFrameTimes(frameTimes);
+            if (_options.Uncapped)
+            {
+                double? median = LogFrameTimes("Frame times", frameTimes);
+                if (frameTimes.Count > 0)
+                    _world.Logger.Info($"Meshes per frame: {meshDraws / frameTimes.Count} draws, {triangles / frameTimes.Count} triangles.");
+                if (_options.CompareWithFloor && LogFrameTimes("Floor frame times", floorTimes) is double floorMedian && median is double m)
+                    _world.Logger.Info($"Floor meshes per frame: {floorDraws / Math.Max(1, floorTimes.Count)} draws, {floorTriangles / Math.Max(1, floorTimes.Count)} triangles; frame to floor {m / floorMedian:0.00}.");
+            }
         }
         finally
         {
@@ -104,12 +131,13 @@ public sealed class WindowHost
     static string Known(string value) => value.Length > 0 ? value : "unknown";
 
     // The first second holds loading and shader set-up; the rest is the steady cost of a frame.
-    void LogFrameTimes(List<double> seconds)
+    double? LogFrameTimes(string what, List<double> seconds)
     {
         List<double> steady = seconds.Skip(Math.Min(60, seconds.Count / 2)).Order().ToList();
-        if (steady.Count == 0) return;
-        double median = steady[steady.Count / 2] * 1000.0, p95 = steady[(int)(steady.Count * 0.95)] * 1000.0;
-        _world.Logger.Info($"Frame times over {steady.Count} frames: median {median:0.00} ms ({1000.0 / median:0} fps), 95th {p95:0.00} ms.");
+        if (steady.Count == 0) return null;
+        double median = steady[steady.Count / 2] * 1000.0, p90 = steady[(int)(steady.Count * 0.9)] * 1000.0, p95 = steady[(int)(steady.Count * 0.95)] * 1000.0;
+        _world.Logger.Info($"{what} over {steady.Count} frames: median {median:0.00} ms ({1000.0 / median:0} fps), 90th {p90:0.00} ms, 95th {p95:0.00} ms.");
+        return median;
     }
 
     // Reads the back buffer before it is swapped, so the capture is exactly the frame just drawn.

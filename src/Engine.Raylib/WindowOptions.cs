@@ -1,5 +1,12 @@
 namespace Sandbag.Engine.RaylibBackend;
 
+/// <summary>How edges are smoothed. Four samples a pixel costs the software renderers about as much as the rest of the frame.</summary>
+public enum Antialiasing
+{
+    Off,
+    Msaa4x,
+}
+
 /// <summary>How the window opens and when it closes by itself.</summary>
 public sealed record WindowOptions
 {
@@ -18,4 +25,13 @@ public sealed record WindowOptions
 
     /// <summary>Draws as fast as it can instead of at 60 frames a second, and logs the frame times at the end.</summary>
     public bool Uncapped { get; init; }
+
+    public Antialiasing Antialiasing { get; init; } = Antialiasing.Off;
+
+    /// <summary>
+    /// For the window bench: every other frame is drawn the naive way (one draw per primitive at one fixed
+    /// detail, nothing culled, the same shader and smoothing), and the frame times of both are logged, so
+    /// the renderer's cost reads as a ratio to that floor measured under the same load.
+    /// </summary>
+    public bool CompareWithFloor { get; init; }
 }

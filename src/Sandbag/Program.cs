@@ -13,7 +13,7 @@ namespace Sandbag;
 public static class Program
 {
     const string Usage = """
-        Usage: Sandbag [--scene NAME] [--frames N] [--screenshot PATH] [--width W] [--height H] [--fps] [--uncapped] [--autoplay] [--debug-log]
+        Usage: Sandbag [--scene NAME] [--frames N] [--screenshot PATH] [--width W] [--height H] [--fps] [--uncapped] [--msaa] [--autoplay] [--debug-log]
           --scene NAME       open this scene (a build scene or an address) instead of the boot scene
           --frames N         quit after N frames
           --screenshot PATH  save the last frame as a PNG, then quit (after 120 frames unless --frames is given)
@@ -21,6 +21,7 @@ public static class Program
           --height H         window height in pixels (default 720)
           --fps              show the frame rate
           --uncapped         draw as fast as possible and log the frame times when the window closes
+          --msaa             smooth edges with 4x multisampling (off by default: software drivers halve the frame rate)
           --autoplay         play by itself, mission after mission, until the window closes
           --debug-log        also write the developers' debug lines to the log (or set SANDBAG_DEBUG_LOG=1)
         """;
@@ -151,6 +152,7 @@ public static class Program
             if (arg is "-h" or "--help") return false;
             if (arg == "--fps") { options = options with { ShowFps = true }; continue; }
             if (arg == "--uncapped") { options = options with { Uncapped = true }; continue; }
+            if (arg == "--msaa") { options = options with { Antialiasing = Antialiasing.Msaa4x }; continue; }
             if (arg == "--autoplay") { autoplay = true; continue; }
             if (arg == "--debug-log") { debugLog = true; continue; }
             if (arg is not ("--scene" or "--frames" or "--screenshot" or "--width" or "--height"))

@@ -92,6 +92,14 @@ public sealed class DisplayList
 {
     public CameraView? Camera { get; internal set; }
     public List<MeshDraw> Meshes { get; } = new();
+
+    /// <summary>
+    /// Draws of static scenery (<see cref="MeshRenderer.Static"/>), drawn like <see cref="Meshes"/>. The
+    /// list is the same until <see cref="StaticVersion"/> changes, so a backend may merge it once per version.
+    /// </summary>
+    public List<MeshDraw> StaticMeshes { get; internal set; } = new();
+
+    public int StaticVersion { get; internal set; }
     public List<DirectionalLight> DirectionalLights { get; } = new();
     public Color Ambient { get; internal set; } = new(0.35f, 0.35f, 0.4f);
     public (Color Color, float Start, float End)? Fog { get; internal set; }

@@ -15,6 +15,12 @@ public sealed class MeshRenderer : Component
 
     public PrimitiveShape Shape = PrimitiveShape.Box;
 
+    /// <summary>
+    /// Scenery that stays put and keeps its look: a backend may merge it with its like into a few large
+    /// meshes. Moving or recolouring it still shows, at the cost of merging again.
+    /// </summary>
+    public bool Static;
+
     Material? _shared;
     Material? _own;
 

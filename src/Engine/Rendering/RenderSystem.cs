@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Numerics;
 
 namespace Sandbag.Engine.Rendering;
@@ -6,6 +7,8 @@ namespace Sandbag.Engine.Rendering;
 public sealed class RenderSystem : IWorldSystem
 {
     public DisplayList Frame { get; } = new();
+
+    List<MeshDraw> _staticScratch = new();
 
     /// <summary>
     /// Adds the world's render system once. It also registers the engine's example effect ("Effects/Plume")
@@ -44,8 +47,15 @@ public sealed class RenderSystem : IWorldSystem
             Fog f = reg.Fogs[0];
             frame.Fog = (f.Color, f.StartDistance, f.EndDistance);
         }
+        _staticScratch.Clear();
         foreach (MeshRenderer r in reg.Renderers)
-            frame.Meshes.Add(MeshDraw.From(r.Shape, r.Transform.LocalToWorld, r.Current));
+            (r.Static ? _staticScratch : frame.Meshes).Add(MeshDraw.From(r.Shape, r.Transform.LocalToWorld, r.Current));
+        // The static list is kept from frame to frame; a new version tells the backend to merge again.
+        if (!CollectionsMarshal.AsSpan(_staticScratch).SequenceEqual(CollectionsMarshal.AsSpan(frame.StaticMeshes)))
+        {
+            (frame.StaticMeshes, _staticScratch) = (_staticScratch, frame.StaticMeshes);
+            frame.StaticVersion++;
+        }
 
         if (RenderSettings.Of(world).Shadows == ShadowMode.Blob)
             foreach (BlobShadow s in reg.BlobShadows) AddShadow(frame, s);
