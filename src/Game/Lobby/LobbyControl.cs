@@ -32,6 +32,12 @@ public sealed class LobbyControl : KXSingletonMono<LobbyControl>, IGameTypeSourc
         if (ReferenceEquals(World.GetService<IBattleExit>(), this)) World.RemoveService<IBattleExit>();
     }
 
+    // The lobby's back key; a battle has its own (the pause panel).
+    protected override void Update()
+    {
+        if (World.ActiveScene.Name == GameManager.LobbySceneName && LobbyBackKey.Pressed(World)) LobbyBackKey.Press(World);
+    }
+
     /// <summary>
     /// Launches campaign mission <paramref name="id"/>. The caller has stored the battle id in
     /// <see cref="DataAPIController.battle_id"/>; that battle's scene is loaded, whatever the record says.

@@ -185,6 +185,8 @@ public sealed class DialogMissionInfo : BaseDialog
         DialogManager.instance.ShowDialog(DialogIndex.DialogGunInfo, new DialogGunInfoParam { configGun = null, dialogIndex = DialogIndex.DialogMissionInfo });
     }
 
+    public override void OnBackKey() => OnClose();
+
     public void OnClose()
     {
         DialogManager.instance.HideDialog(dialogIndex);
