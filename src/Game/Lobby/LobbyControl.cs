@@ -58,6 +58,7 @@ public sealed class LobbyControl : KXSingletonMono<LobbyControl>, IGameTypeSourc
         {
             MissionStart.LoadMission(GameManager.instance);
             GameManager.instance.isPlayPVP = false;
+            BattleDialogLayer.Prepare(World);
         });
     }
 
@@ -67,7 +68,11 @@ public sealed class LobbyControl : KXSingletonMono<LobbyControl>, IGameTypeSourc
         if (!SelectMissionZombie(id)) return;
         ConfigZombieMissionRecord mission = GameManager.instance.configMissionZombie!;
         if (SceneOf(mission.battle_id) is not { } scene) return;
-        LoadSceneManager.instance.LoadSceneAdressable(scene, mission.mission_name, () => MissionStart.LoadMissionZombie(GameManager.instance));
+        LoadSceneManager.instance.LoadSceneAdressable(scene, mission.mission_name, () =>
+        {
+            MissionStart.LoadMissionZombie(GameManager.instance);
+            BattleDialogLayer.Prepare(World);
+        });
     }
 
     /// <summary>

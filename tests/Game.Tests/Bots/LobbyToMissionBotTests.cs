@@ -95,6 +95,11 @@ public class LobbyToMissionBotTests(ITestOutputHelper output) : IDisposable
         game.Click(() => zombies.dialogZombieAll!.items[0].button, "mission 21 row");
         game.Click(() => zombies.dialogZombieDetail!.btn_play, "briefing Play");
 
+        // A new player's first battle opens on the tutorial page, which holds the battle still until it is closed.
+        Assert.True(game.Until(() => game.World.FindFirstOfType<DialogHelp>() is { IsTutorial: true } && game.World.Time.TimeScale == 0f, 20f), "no tutorial page");
+        game.Click(() => game.World.FindFirstOfType<DialogHelp>()!.btn_close, "tutorial page close");
+        Assert.True(game.Until(() => game.World.Time.TimeScale == 1f, 2f), "the battle stayed paused");
+
         // The battle plays itself; the win screen's Back leads home.
         MissionResult? result = null;
         bool subscribed = false;
@@ -123,7 +128,8 @@ public class LobbyToMissionBotTests(ITestOutputHelper output) : IDisposable
         var again = new Session(_root);
         Assert.True(again.Until(() => again.Home is not null, 15f));
         Assert.Equal(game.Coins, again.Coins);
-        again.Click(() => again.Dialog<DialogStory>(DialogIndex.DialogStory).btn_close, "story close");
+        // The tutorial was done in the first battle, and mission 1 has its record: no story this time.
+        Assert.False(again.World.FindFirstOfType<DialogManager>()!.CheckDialogIsShow(DialogIndex.DialogStory));
         again.Click(() => again.Home?.btn_zombie, "zombie button");
         DialogZombieItem row = again.Dialog<DialogZombie>(DialogIndex.DialogZombie).dialogZombieAll!.items[0];
         Assert.Equal("5/5", row.progress_lb!.Value);

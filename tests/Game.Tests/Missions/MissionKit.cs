@@ -71,6 +71,8 @@ internal sealed class MissionKit : IDisposable
         var api = new DataAPIController { dataModel = new DataModel(Storage) };
         api.OnLoad();
         api.InitData(null);
+        // Past the tutorial, so a launched battle starts at once instead of on the tutorial page.
+        api.DoneTutorial();
         AchievementManager.instance.InitAchievement(null);
         return Api = api;
     }
