@@ -14,6 +14,7 @@ namespace Sandbag.Game.Lobby;
 public sealed class DialogAchievement : BaseDialog
 {
     public Text? total_star_lb;
+    public Text? coin_lb;
     public Template? prefab;
     public readonly List<DialogAchievementItem> items = new();
     public Transform? trans_parent_item;
@@ -56,6 +57,7 @@ public sealed class DialogAchievement : BaseDialog
     {
         int stars = DataAPIController.instance.GetStarAchievement();
         if (total_star_lb is not null) total_star_lb.Value = stars.ToString(CultureInfo.InvariantCulture);
+        if (coin_lb is not null) coin_lb.Value = DataAPIController.instance.GetCoin().ToString(CultureInfo.InvariantCulture);
         List<ConfigSkinRecord> skins = ConfigManager.configSkin?.records ?? new();
         if (skins.Count > skin_items.Count) World.Logger.ErrorOnce("skin-cards", $"DialogAchievement: {skins.Count} skins but {skin_items.Count} cards.");
         for (int i = 0; i < skin_items.Count; i++)

@@ -50,7 +50,7 @@ public sealed class DialogHelp : BaseDialog
         Screen screen = Screen.Of(World);
         if (trans_control is not null && screen.Width > 0)
             trans_control.LocalScale = new Vector3((float)screen.Height / screen.Width / ReferenceAspect);
-        if (uuid_lb is not null) uuid_lb.Value = GameServiceManager.instance.GetUUID();
+        if (uuid_lb is not null) uuid_lb.Value = PlayerHandle(GameServiceManager.instance.GetUUID());
         sensity?.SetValueWithoutNotify(Preferences.GetFloat(TPS_InputManager.SensitivityKey, DefaultSensitivity));
         toggle_music?.SetIsOnWithoutNotify(!SoundManager.instance.IsMusicMuted);
         toggle_effects?.SetIsOnWithoutNotify(!SoundManager.instance.IsEffectsMuted);
@@ -126,6 +126,13 @@ public sealed class DialogHelp : BaseDialog
             confirm?.Tell(ok ? "Your progress was backed up to the server." : "The backup to the server failed.");
         });
     }
+
+    /// <summary>
+    /// What the screen shows of the player's id: the server trusts the id itself, so a screenshot must not
+    /// give it away; a short digest still tells two players apart in a bug report.
+    /// </summary>
+    public static string PlayerHandle(string id) =>
+        "P-" + Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(id)))[..10];
 
     PreferenceStore Preferences => GameStorage.Of(World).Preferences;
 
