@@ -27,62 +27,10 @@ public class LobbyToMissionBotTests(ITestOutputHelper output) : IDisposable
 
     readonly string _root = Path.Combine(Path.GetTempPath(), "sandbag-lobby-bot-" + Guid.NewGuid().ToString("N"));
 
-    sealed class Session
-    {
-        public Session(string root)
-        {
-            DataTrigger.dicOnValueChange.Clear();
-            Directories = new UserDirectories(Path.Combine(root, "settings"), Path.Combine(root, "data"));
-            GameStorage.Install(World, Directories);
-            RenderSystem.Install(World);
-            Pilot = new ZombieAutopilot(World, reserve: 2000);
-            Assert.True(SceneLoader.Of(World).LoadSceneNow("Boot"));
-        }
-
-        public HeadlessHost Host { get; } = new(seed: 21, frameDelta: Dt);
-        public World World => Host.World;
-        public UserDirectories Directories { get; }
-        public ZombieAutopilot Pilot { get; }
-
-        public HomeView? Home => World.FindFirstOfType<ViewManager>() is { } views
-            && views.GetCurrentView() is HomeView home && home.IsActiveAndEnabled ? home : null;
-
-        public T Dialog<T>(DialogIndex index) where T : BaseDialog => (T)World.FindFirstOfType<DialogManager>()!.GetDialog(index);
-
-        public bool Until(Func<bool> done, float seconds) => Host.StepUntil(() =>
-        {
-            Pilot.Tick(Dt);
-            return done();
-        }, seconds);
-
-        /// <summary>Waits for the button to be up and clickable, then clicks it with the mouse.</summary>
-        public void Click(Func<Button?> find, string what)
-        {
-            Button? button = null;
-            bool up = Until(() => (button = MenuAutopilot.Ready(find())) is not null, 10f);
-            Assert.True(up, $"no {what} to click: {Describe(find())}");
-            Pilot.Click(button!);
-            Assert.True(Until(() => !Pilot.IsClicking, 2f));
-        }
-
-        static string Describe(Button? b)
-        {
-            if (b is null) return "none";
-            var parts = new List<string> { $"active {b.IsActiveAndEnabled} interactable {b.Interactable}" };
-            for (Transform? t = b.Transform; t is not null; t = t.Parent)
-                if (t.SceneObject.GetComponent<CanvasGroup>() is { } g) parts.Add($"{t.SceneObject.Name}: alpha {g.Alpha:0.00} interactable {g.Interactable}");
-            return string.Join(", ", parts);
-        }
-
-        public string Coins => Home!.coin_lb!.Value;
-
-        public PlayerData SavedProfile() => MissionKit.ReadProfile(Directories);
-    }
-
     [Fact]
     public void A_new_player_starts_the_game_wins_zombie_mission_21_from_its_briefing_and_comes_back_to_the_new_state()
     {
-        var game = new Session(_root);
+        var game = new LobbySession(_root);
 
         // The home view comes up with the story of the first campaign mission over it.
         Assert.True(game.Until(() => game.Home is not null, 15f), "the home view never came: " + string.Join(" | ", game.Host.Log.Errors));
@@ -125,7 +73,7 @@ public class LobbyToMissionBotTests(ITestOutputHelper output) : IDisposable
 
         // Starting again reads the same state back.
         MissionKit.InstallTables();
-        var again = new Session(_root);
+        var again = new LobbySession(_root);
         Assert.True(again.Until(() => again.Home is not null, 15f));
         Assert.Equal(game.Coins, again.Coins);
         // The tutorial was done in the first battle, and mission 1 has its record: no story this time.
