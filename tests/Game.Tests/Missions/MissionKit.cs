@@ -71,8 +71,6 @@ internal sealed class MissionKit : IDisposable
         var api = new DataAPIController { dataModel = new DataModel(Storage) };
         api.OnLoad();
         api.InitData(null);
-        // Past the tutorial, so a launched battle starts at once instead of on the tutorial page.
-        api.DoneTutorial();
         AchievementManager.instance.InitAchievement(null);
         return Api = api;
     }
@@ -81,6 +79,8 @@ internal sealed class MissionKit : IDisposable
     public MissionZombieManager Launch(int zombieMissionId = 21)
     {
         if (Api is null) Profile();
+        // Past the tutorial, so the battle starts at once instead of on the tutorial page.
+        Api!.DoneTutorial();
         LobbyControl.instance.StartOfflineMissionZombie(zombieMissionId);
         Assert.True(Host.StepUntil(() => MissionManager.instance is not null, 10f), "the mission director was not made: " + string.Join(" | ", Errors));
         return Assert.IsType<MissionZombieManager>(MissionManager.instance);
