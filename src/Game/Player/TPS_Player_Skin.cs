@@ -1,3 +1,4 @@
+using System.Collections;
 using Sandbag.Engine;
 using Sandbag.Engine.Rendering;
 using Sandbag.Game.Core;
@@ -31,8 +32,16 @@ public sealed class TPS_Player_Skin : Component
 
     protected override void Start()
     {
-        ApplyCurrent();
         DataTrigger.RegisterValueChange(DataPath.SKIN, OnSkinChange);
+        if (DataAPIController.HasInstance) ApplyCurrent();
+        else StartRoutine(WaitForProfile());
+    }
+
+    // A battle opened on its own loads the profile with its director, after the figure has started.
+    IEnumerator WaitForProfile()
+    {
+        yield return Wait.Until(() => DataAPIController.HasInstance);
+        ApplyCurrent();
     }
 
     protected override void OnDestroy() => DataTrigger.UnRegisterValueChange(DataPath.SKIN, OnSkinChange);
