@@ -9,7 +9,8 @@ namespace Sandbag.Engine.RaylibBackend;
 
 /// <summary>
 /// Runs a world in a native window: steps it with the frame time, then draws its display list.
-/// Esc does not close the window; the close button or <see cref="RequestClose"/> does.
+/// Esc does not close the window; the close button, <see cref="RequestClose"/> or the game's
+/// <see cref="World.RequestQuit"/> does.
 /// </summary>
 public sealed class WindowHost
 {
@@ -78,7 +79,7 @@ public sealed class WindowHost
             var floorTimes = new List<double>();
             long meshDraws = 0, triangles = 0, floorDraws = 0, floorTriangles = 0;
             double frameStart = GetTime();
-            while (!_closeRequested && !WindowShouldClose())
+            while (!_closeRequested && !_world.QuitRequested && !WindowShouldClose())
             {
                 screen.Set(GetScreenWidth(), GetScreenHeight());
                 _world.Step(GetFrameTime());

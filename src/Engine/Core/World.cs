@@ -51,6 +51,17 @@ public sealed partial class World
 
     public GameTime Time { get; }
     public RandomSource Random { get; set; }
+
+    /// <summary>Set when the game asks to end; the host closes after the frame in progress.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the run once this frame is done. Headless hosts only record it.</summary>
+    public void RequestQuit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        Logger.Info("Quit requested.");
+    }
     public Logger Logger { get; }
     internal RoutineScheduler Routines { get; }
     internal DelayedCalls DelayedCalls { get; }

@@ -37,6 +37,12 @@ public sealed class LobbyControl : KXSingletonMono<LobbyControl>, IGameTypeSourc
         World.RemoveService<IBattleExit>(this);
     }
 
+    // The lobby's back key; a battle has its own (the pause panel).
+    protected override void Update()
+    {
+        if (World.ActiveScene.Name == GameManager.LobbySceneName && LobbyBackKey.Pressed(World)) LobbyBackKey.Press(World);
+    }
+
     /// <summary>
     /// Launches campaign mission <paramref name="id"/>. The caller has stored the battle id in
     /// <see cref="DataAPIController.battle_id"/>; that battle's scene is loaded, whatever the record says.
@@ -57,6 +63,7 @@ public sealed class LobbyControl : KXSingletonMono<LobbyControl>, IGameTypeSourc
         {
             MissionStart.LoadMission(GameManager.instance);
             GameManager.instance.isPlayPVP = false;
+            BattleDialogLayer.Prepare(World);
         });
     }
 
@@ -66,7 +73,11 @@ public sealed class LobbyControl : KXSingletonMono<LobbyControl>, IGameTypeSourc
         if (!SelectMissionZombie(id)) return;
         ConfigZombieMissionRecord mission = GameManager.instance.configMissionZombie!;
         if (SceneOf(mission.battle_id) is not { } scene) return;
-        LoadSceneManager.instance.LoadSceneAdressable(scene, mission.mission_name, () => MissionStart.LoadMissionZombie(GameManager.instance));
+        LoadSceneManager.instance.LoadSceneAdressable(scene, mission.mission_name, () =>
+        {
+            MissionStart.LoadMissionZombie(GameManager.instance);
+            BattleDialogLayer.Prepare(World);
+        });
     }
 
     /// <summary>

@@ -8,8 +8,9 @@ namespace Sandbag.Autoplay;
 
 /// <summary>
 /// The screens between battles, for the window's --autoplay: closes the story, opens the zombie missions,
-/// briefs the newest one open whose battlefield is built and plays it; after a battle it reads the end
-/// screen for a moment and goes back, and so on until the window closes. Each answer is one button to click; null while there is nothing to press.
+/// briefs the newest one open whose battlefield is built and plays it; in a new player's first battle it
+/// reads the tutorial page and closes it; after a battle it reads the end screen for a moment and goes back,
+/// and so on until the window closes. Each answer is one button to click; null while there is nothing to press.
 /// </summary>
 public sealed class MenuAutopilot(World world)
 {
@@ -26,8 +27,12 @@ public sealed class MenuAutopilot(World world)
     object? _reading;
     double _readingSince;
 
+    /// <summary>How long the tutorial page is read before it is closed.</summary>
+    public const float TutorialSeconds = 3f;
+
     public Button? NextButton()
     {
+        if (TutorialPage() is { } tutorial) return HasBeenRead(tutorial, TutorialSeconds) ? Ready(tutorial.btn_close) : null;
         if (IngameUI.instance is { } hud) return EndScreenBack(hud);
         if (world.FindFirstOfType<DialogManager>() is not { } dialogs || world.FindFirstOfType<ViewManager>() is not { } views) return null;
 
@@ -59,6 +64,11 @@ public sealed class MenuAutopilot(World world)
         _reading = null;
         return null;
     }
+
+    // The page is clickable once it has paused the battle: until then the battle holds the cursor.
+    DialogHelp? TutorialPage() =>
+        world.FindFirstOfType<DialogHelp>() is { IsTutorial: true, IsActiveAndEnabled: true } help && world.Time.TimeScale == 0f
+        && world.FindFirstOfType<DialogManager>()?.CheckDialogIsShow(DialogIndex.dialogHelp) == true ? help : null;
 
     Button? EndScreenBack(IngameUI hud)
     {

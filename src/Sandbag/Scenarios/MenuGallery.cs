@@ -1,6 +1,7 @@
 using System.Collections;
 using Sandbag.Engine;
 using Sandbag.Engine.Storage;
+using Sandbag.Game.Core;
 using Sandbag.Game.Core.DataTable;
 using Sandbag.Game.Core.Database;
 using Sandbag.Game.Core.Views;
@@ -12,7 +13,9 @@ namespace Sandbag.Scenarios;
 /// Opens the lobby's menus on their own, without the start-up, over a sample profile kept in a throw-away
 /// folder (never the player's own), so each screen can be looked at. SANDBAG_SCRIPT picks the screen:
 /// "home" (the default), "briefing", "story", "unlocks" (the story's unlock panel), "zombie",
-/// "zombiebriefing" or "weapons" (a stand-in dialog).
+/// "zombiebriefing", "weapons", "upgrade" (the equipped gun's next level bought), "items", "achievements",
+/// "claim" (an earned level claimed), "skins" (a skin worn), "restore" (the question before a cloud copy
+/// replaces the progress), "help", "helptouch", "helpgamepad", "helpsettings" or "quit".
 /// </summary>
 public sealed class MenuGallery : Component
 {
@@ -64,6 +67,48 @@ public sealed class MenuGallery : Component
             case "weapons":
                 home.OnGun();
                 break;
+            case "upgrade":
+                home.OnGun();
+                yield return Wait.Seconds(ViewFadeSeconds);
+                ((DialogGunInfo)DialogManager.instance.GetDialog(DialogIndex.DialogGunInfo)).btnUpgrade?.Invoke();
+                break;
+            case "items":
+                home.OnItem();
+                break;
+            case "achievements":
+                home.OnArchievement();
+                break;
+            case "claim":
+                home.OnArchievement();
+                yield return Wait.Seconds(ViewFadeSeconds);
+                Achievements().items.First(r => r.achievement_type == AchievementType.HANDGUN).btn_claim?.Invoke();
+                break;
+            case "skins":
+                home.OnArchievement();
+                yield return Wait.Seconds(ViewFadeSeconds);
+                Achievements().skin_items[1].btn_select?.Invoke();
+                break;
+            case "restore":
+                GameServiceManager.instance.Init(null);
+                yield return Wait.Seconds(0.2f);
+                LocalPlatformServices.Of(World).SetCloudValue(GameServiceManager.CloudKey, ProfileJson.Serialize(CloudCopy(api)));
+                home.OnArchievement();
+                yield return Wait.Seconds(ViewFadeSeconds);
+                Achievements().btn_SyncData?.Invoke();
+                break;
+            case "help":
+            case "helptouch":
+            case "helpgamepad":
+            case "helpsettings":
+                home.OnSetting();
+                yield return Wait.Seconds(ViewFadeSeconds);
+                var help = (DialogHelp)DialogManager.instance.GetDialog(DialogIndex.dialogHelp);
+                int tab = ScenarioStart.Script() switch { "helptouch" => HelpUI.TouchPage, "helpgamepad" => HelpUI.GamepadPage, "helpsettings" => HelpUI.SettingsPage, _ => HelpUI.PcPage };
+                help.helpUI?.btns[tab].Invoke();
+                break;
+            case "quit":
+                DialogManager.instance.ShowDialog(DialogIndex.DialogSetting);
+                break;
             case "zombiebriefing":
                 home.OnZombie();
                 yield return Wait.Seconds(ViewFadeSeconds);
@@ -71,6 +116,19 @@ public sealed class MenuGallery : Component
                 zombie.dialogZombieAll?.items[0].OnPlayMission();
                 break;
         }
+    }
+
+    static DialogAchievement Achievements() => (DialogAchievement)DialogManager.instance.GetDialog(DialogIndex.DialogAchievement);
+
+    /// <summary>An older copy in the cloud: two missions behind, fewer coins.</summary>
+    static PlayerData CloudCopy(DataAPIController api)
+    {
+        PlayerData copy = ProfileJson.TryParse(ProfileJson.Serialize(api.dataModel.playerData), out _)!;
+        copy.current_mission = 4;
+        copy.coin = 300;
+        copy.dic_mission.Remove(DataTrigger.ToKey(5));
+        copy.dic_mission.Remove(DataTrigger.ToKey(6));
+        return copy;
     }
 
     void SampleProfile(DataAPIController api)
@@ -87,9 +145,17 @@ public sealed class MenuGallery : Component
             api.SetCurMission(currentMission);
             data.UpdateData(DataPath.CUR_MISSION_ZB, 22);
             data.UpdateDataDictionary(DataPath.DIC_MISSION_ZOMBIE, DataTrigger.ToKey(21), new MissionData { id = 21, stage = 5, star_1 = true, star_2 = true });
+            // One earned level to claim, one on its way, one kind finished: 7 achievement stars.
+            Achievement(data, AchievementType.HANDGUN, star: 1, number: 12);
+            Achievement(data, AchievementType.HEADSHOT, star: 3, number: 75);
+            Achievement(data, AchievementType.HELICOPTER, star: 5, number: 0, claimed: true);
         }
         api.AddGunAndItem();
     }
+
+    static void Achievement(DataModel data, AchievementType type, int star, int number, bool claimed = false) =>
+        data.UpdateDataDictionary(DataPath.DIC_ACHIEVEMENT, type.ToString(),
+            new AchievementData { type_id = type, star = star, number = number, isclaimed = claimed, id = DataAPIController.NewAchievementData(type).id });
 
     protected override void OnDestroy()
     {

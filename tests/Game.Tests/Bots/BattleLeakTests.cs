@@ -143,9 +143,5 @@ public class BattleLeakTests(ITestOutputHelper output) : IDisposable
 
     static string Describe(Component c) => $"{c.GetType().Name} on '{c.SceneObject.Name}'";
 
-    public void Dispose()
-    {
-        MissionKit.InstallTables();
-        _folder.Dispose();
-    }
+    public void Dispose() => _folder.Dispose();
 }

@@ -30,62 +30,10 @@ public class LobbyToMissionBotTests(ITestOutputHelper output) : IDisposable
 
     readonly TestFolder _folder = new("lobby-bot");
 
-    sealed class Session
-    {
-        public Session(string root, bool menus = false)
-        {
-            DataTrigger.dicOnValueChange.Clear();
-            Directories = new UserDirectories(Path.Combine(root, "settings"), Path.Combine(root, "data"));
-            GameStorage.Install(World, Directories);
-            RenderSystem.Install(World);
-            Pilot = new ZombieAutopilot(World, menus: menus ? new MenuAutopilot(World) : null);
-            Assert.True(SceneLoader.Of(World).LoadSceneNow("Boot"));
-        }
-
-        public HeadlessHost Host { get; } = new(seed: 21, frameDelta: Dt);
-        public World World => Host.World;
-        public UserDirectories Directories { get; }
-        public ZombieAutopilot Pilot { get; }
-
-        public HomeView? Home => World.FindFirstOfType<ViewManager>() is { } views
-            && views.GetCurrentView() is HomeView home && home.IsActiveAndEnabled ? home : null;
-
-        public T Dialog<T>(DialogIndex index) where T : BaseDialog => (T)World.FindFirstOfType<DialogManager>()!.GetDialog(index);
-
-        public bool Until(Func<bool> done, float seconds) => Host.StepUntil(() =>
-        {
-            Pilot.Tick(Dt);
-            return done();
-        }, seconds);
-
-        /// <summary>Waits for the button to be up and clickable, then clicks it with the mouse.</summary>
-        public void Click(Func<Button?> find, string what)
-        {
-            Button? button = null;
-            bool up = Until(() => (button = MenuAutopilot.Ready(find())) is not null, 10f);
-            Assert.True(up, $"no {what} to click: {Describe(find())}");
-            Pilot.Click(button!);
-            Assert.True(Until(() => !Pilot.IsClicking, 2f));
-        }
-
-        static string Describe(Button? b)
-        {
-            if (b is null) return "none";
-            var parts = new List<string> { $"active {b.IsActiveAndEnabled} interactable {b.Interactable}" };
-            for (Transform? t = b.Transform; t is not null; t = t.Parent)
-                if (t.SceneObject.GetComponent<CanvasGroup>() is { } g) parts.Add($"{t.SceneObject.Name}: alpha {g.Alpha:0.00} interactable {g.Interactable}");
-            return string.Join(", ", parts);
-        }
-
-        public string Coins => Home!.coin_lb!.Value;
-
-        public PlayerData SavedProfile() => MissionKit.ReadProfile(Directories);
-    }
-
     [Fact]
     public void A_new_player_starts_the_game_wins_zombie_mission_21_from_its_briefing_and_comes_back_to_the_new_state()
     {
-        var game = new Session(_folder.Root);
+        var game = new LobbySession(_folder.Root);
 
         // The home view comes up with the story of the first campaign mission over it.
         Assert.True(game.Until(() => game.Home is not null, 15f), "the home view never came: " + string.Join(" | ", game.Host.Log.Errors));
@@ -97,6 +45,11 @@ public class LobbyToMissionBotTests(ITestOutputHelper output) : IDisposable
         var zombies = game.Dialog<DialogZombie>(DialogIndex.DialogZombie);
         game.Click(() => zombies.dialogZombieAll!.items[0].button, "mission 21 row");
         game.Click(() => zombies.dialogZombieDetail!.btn_play, "briefing Play");
+
+        // A new player's first battle opens on the tutorial page, which holds the battle still until it is closed.
+        Assert.True(game.Until(() => game.World.FindFirstOfType<DialogHelp>() is { IsTutorial: true } && game.World.Time.TimeScale == 0f, 20f), "no tutorial page");
+        game.Click(() => game.World.FindFirstOfType<DialogHelp>()!.btn_close, "tutorial page close");
+        Assert.True(game.Until(() => game.World.Time.TimeScale == 1f, 2f), "the battle stayed paused");
 
         // The battle plays itself; the win screen's Back leads home.
         MissionResult? result = null;
@@ -122,10 +75,11 @@ public class LobbyToMissionBotTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(saved.coin.ToString(global::System.Globalization.CultureInfo.InvariantCulture), game.Coins);
 
         // Starting again reads the same state back.
-        var again = new Session(_folder.Root);
+                var again = new LobbySession(_folder.Root);
         Assert.True(again.Until(() => again.Home is not null, 15f));
         Assert.Equal(game.Coins, again.Coins);
-        again.Click(() => again.Dialog<DialogStory>(DialogIndex.DialogStory).btn_close, "story close");
+        // The tutorial was done in the first battle, and mission 1 has its record: no story this time.
+        Assert.False(again.World.FindFirstOfType<DialogManager>()!.CheckDialogIsShow(DialogIndex.DialogStory));
         again.Click(() => again.Home?.btn_zombie, "zombie button");
         DialogZombieItem row = again.Dialog<DialogZombie>(DialogIndex.DialogZombie).dialogZombieAll!.items[0];
         Assert.Equal("5/5", row.progress_lb!.Value);
@@ -136,7 +90,7 @@ public class LobbyToMissionBotTests(ITestOutputHelper output) : IDisposable
     public void On_autopilot_a_win_leads_through_the_menus_to_the_next_playable_mission()
     {
         // Mission 21 opens 22, whose briefing says its battlefield is not built: the harbour comes again.
-        var game = new Session(_folder.Root, menus: true);
+        var game = new LobbySession(_folder.Root, menus: true);
         var launched = new List<int>();
         MissionManager? seen = null;
         bool again = game.Until(() =>

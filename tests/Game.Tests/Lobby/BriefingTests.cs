@@ -165,7 +165,7 @@ public class BriefingTests
         kit.Seconds(2f);
         Assert.Equal((false, true), (kit.IsOpen(DialogIndex.DialogZombie), kit.IsOpen(DialogIndex.DialogGunInfo)));
         kit.Api.SaveCurrrentWP(2);
-        kit.Dialog<PlaceholderDialog>(DialogIndex.DialogGunInfo).btn_close!.Invoke();
+        kit.Dialog<DialogGunInfo>(DialogIndex.DialogGunInfo).btn_back!.Invoke();
         kit.Seconds(2f);
 
         Assert.Equal((true, false), (kit.IsOpen(DialogIndex.DialogZombie), kit.IsOpen(DialogIndex.DialogGunInfo)));
@@ -189,7 +189,7 @@ public class BriefingTests
         briefing.btn_gun!.Invoke();
         kit.Seconds(2f);
         kit.Api.SaveCurrrentWP(3);
-        kit.Dialog<PlaceholderDialog>(DialogIndex.DialogGunInfo).btn_close!.Invoke();
+        kit.Dialog<DialogGunInfo>(DialogIndex.DialogGunInfo).btn_back!.Invoke();
         kit.Seconds(2f);
 
         Assert.True(kit.IsOpen(DialogIndex.DialogMissionInfo));

@@ -251,10 +251,20 @@ public class HomeViewTests
         // Help opens over the home view; the others cover it.
         Assert.Equal(dialog == DialogIndex.dialogHelp ? ViewIndex.HomeView : ViewIndex.EmptyView, kit.CurrentView!.viewIndex);
 
-        kit.Dialog<PlaceholderDialog>(dialog).btn_close!.Invoke();
+        CloseButton(kit.Dialog<BaseDialog>(dialog)).Invoke();
         kit.Seconds(2.5f);
         Assert.False(kit.IsOpen(dialog));
         Assert.Equal(ViewIndex.HomeView, kit.CurrentView!.viewIndex);
         Assert.True(home.SceneObject.ActiveSelf);
     }
+
+    static Button CloseButton(BaseDialog dialog) => dialog switch
+    {
+        DialogGunInfo gun => gun.btn_back!,
+        DialogItemInfo item => item.btn_close!,
+        DialogAchievement achievement => achievement.btn_close!,
+        DialogHelp help => help.btn_close!,
+        DialogZombie zombie => zombie.btn_close!,
+        _ => throw new InvalidOperationException($"{dialog.dialogIndex} has no close button here"),
+    };
 }

@@ -65,6 +65,8 @@ internal sealed class MissionKit : IDisposable
     public MissionZombieManager Launch(int zombieMissionId = 21)
     {
         if (Api is null) Profile();
+        // Past the tutorial, so the battle starts at once instead of on the tutorial page.
+        Api!.DoneTutorial();
         LobbyControl.instance.StartOfflineMissionZombie(zombieMissionId);
         Assert.True(Host.StepUntil(() => MissionManager.instance is not null, 10f), "the mission director was not made: " + string.Join(" | ", Errors));
         return Assert.IsType<MissionZombieManager>(MissionManager.instance);

@@ -20,6 +20,9 @@ public class BaseDialog : Component
 
     public virtual void OnHideDialog() { }
 
+    /// <summary>The back key (Esc) while this is the top dialog: the dialog's own way out. By default it just closes.</summary>
+    public virtual void OnBackKey() => DialogManager.instance.HideDialog(dialogIndex);
+
     // Message "ShowDialog".
     public void ShowDialog(DialogCallBack? record) => Animation().OnShowDialog(() =>
     {

@@ -14,6 +14,9 @@ public sealed class DialogManager : KXSingletonMono<DialogManager>
     public Transform? anchorDialog;
     public readonly Dictionary<DialogIndex, BaseDialog> dicDialog = new();
 
+    /// <summary>The dialogs to load; none given loads them all. A battle's layer holds only the help.</summary>
+    public DialogIndex[]? dialogs;
+
     /// <summary>The open dialogs, in the order they were opened.</summary>
     public readonly List<BaseDialog> lsDialog = new();
 
@@ -105,7 +108,7 @@ public sealed class DialogManager : KXSingletonMono<DialogManager>
     {
         if (_loaded) return;
         _loaded = true;
-        ScreenTemplates.Load<DialogIndex, BaseDialog>(World, TemplateFolder, DialogConfig.dialogIndices, anchorDialog ?? Transform,
+        ScreenTemplates.Load<DialogIndex, BaseDialog>(World, TemplateFolder, dialogs is { Length: > 0 } only ? only : DialogConfig.dialogIndices, anchorDialog ?? Transform,
             (index, dialog) => dicDialog[index] = dialog);
     }
 }

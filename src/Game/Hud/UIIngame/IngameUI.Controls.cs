@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Sandbag.Engine;
+using Sandbag.Engine.Input;
 using Sandbag.Game.Core;
 using Sandbag.Game.Core.Views;
 using Sandbag.Game.Player;
@@ -74,6 +75,8 @@ public sealed partial class IngameUI
     /// <summary>Opens (true) or closes the pause panel; the battle stands still while it is open.</summary>
     public void OnSetting(bool isShow)
     {
+        if (isShow) _pauseShownFrame = World.Time.FrameCount;
+        abandonConfirm?.SetActive(false);
         if (isShow) ReleaseHeldControls();
         else layoutEditor?.Cancel();
         SetCursor(locked: !isShow && IsPointerLockMode());
@@ -81,6 +84,33 @@ public sealed partial class IngameUI
         if (isShow) btnHelp?.SetActive(World.FindFirstOfType<DialogManager>() is not null);
         World.Time.TimeScale = isShow ? 0f : 1f;
         healthGroup?.SetActive(!isShow);
+    }
+
+    public bool IsPaused => settingObject is { ActiveSelf: true };
+
+    // The frame the panel opened: the press that opened it must not also close it.
+    long _pauseShownFrame = -1;
+
+    // The pause key opens the panel through the input hub while the cursor is locked; with the panel open
+    // (cursor free) it is heard here, and takes back the abandon question first, then resumes.
+    protected override void Update()
+    {
+        if (!IsPaused || World.Time.FrameCount == _pauseShownFrame) return;
+        if (InputSystem.Of(World).FindAction("Pause") is not { } pause || !pause.WasPressedThisFrame()) return;
+        if (abandonConfirm is { ActiveSelf: true }) OnAbandonCancel();
+        else OnSetting(false);
+    }
+
+    /// <summary>The pause panel's way to the lobby: asks first, since the mission's progress would be lost.</summary>
+    public void OnAbandonAsk() => abandonConfirm?.SetActive(true);
+
+    public void OnAbandonCancel() => abandonConfirm?.SetActive(false);
+
+    public void OnAbandonConfirm()
+    {
+        abandonConfirm?.SetActive(false);
+        World.Logger.Info("The player left the mission from the pause panel.");
+        OnBack();
     }
 
     /// <summary>The help dialog, where a dialog manager runs; a battle opened on its own has none and shows nothing.</summary>

@@ -60,6 +60,9 @@ public sealed partial class IngameUI : Component, IPlayerHud, IEnemyWarnings, II
 
     /// <summary>The pause panel, with the camera-height control.</summary>
     public SceneObject? settingObject;
+
+    /// <summary>The question before the pause panel's way to the lobby abandons the mission.</summary>
+    public SceneObject? abandonConfirm;
     public Text? height_lb;
     public Slider? heightSL;
 

@@ -31,6 +31,9 @@ public enum HudCommand
     SaveLayout,
     ResetLayout,
     CancelLayout,
+    AbandonAsk,
+    AbandonConfirm,
+    AbandonCancel,
 
     // The value of a slider.
     Height,
@@ -103,6 +106,9 @@ public sealed class IngameUIButton : Component
             case HudCommand.HeightUp: ui.OnAddValueHeight(true); break;
             case HudCommand.HeightReset: ui.OnResetValueHeight(); break;
             case HudCommand.Back: ui.OnBack(); break;
+            case HudCommand.AbandonAsk: ui.OnAbandonAsk(); break;
+            case HudCommand.AbandonConfirm: ui.OnAbandonConfirm(); break;
+            case HudCommand.AbandonCancel: ui.OnAbandonCancel(); break;
             case HudCommand.BackWin: ui.OnBackWin(); break;
             case HudCommand.BackFail: ui.OnBackFail(); break;
             case HudCommand.BackCoop: ui.OnBackCoop(); break;

@@ -188,6 +188,8 @@ public sealed class DialogMissionInfo : BaseDialog
         DialogManager.instance.ShowDialog(DialogIndex.DialogGunInfo, new DialogGunInfoParam { configGun = null, dialogIndex = DialogIndex.DialogMissionInfo });
     }
 
+    public override void OnBackKey() => OnClose();
+
     public void OnClose()
     {
         DialogManager.instance.HideDialog(dialogIndex);

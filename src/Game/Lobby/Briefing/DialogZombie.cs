@@ -47,6 +47,8 @@ public sealed class DialogZombie : BaseDialog
         dialogZombieDetail?.SceneObject.SetActive(false);
     }
 
+    public override void OnBackKey() => OnClose();
+
     public void OnClose()
     {
         isDetail = false;

@@ -137,6 +137,8 @@ public sealed class DialogStory : BaseDialog
         DialogManager.instance.HideDialog(dialogIndex);
     }
 
+    public override void OnBackKey() => OnClose();
+
     public void OnClose()
     {
         RecordMission();
