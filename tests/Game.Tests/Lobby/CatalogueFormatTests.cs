@@ -1,3 +1,4 @@
+using System.Globalization;
 using Sandbag.Engine.Rendering;
 using Sandbag.Game.Core;
 using Sandbag.Game.Core.DataTable;
@@ -27,9 +28,9 @@ public class CatalogueFormatTests
         }).ToList(),
     };
 
-    static string Show(GunDetail d) =>
+    static string Show(GunDetail d) => string.Create(CultureInfo.InvariantCulture,
         $"lock={(d.Locked ? d.UnlockText : "-")} block={d.ShowBlock} level='{d.LevelText}' upgrade={(d.ShowUpgrade ? $"{d.CostText}/{(d.CanUpgrade ? "can" : "short")}" : "-")} " +
-        $"next='{d.NextLevelText}' damage={d.DamageBar:0.00}{d.DamageBonus} clip={d.ClipBar:0.00}{d.ClipBonus} ammo={d.AmmoBar:0.00}/{d.AmmoLabel}";
+        $"next='{d.NextLevelText}' damage={d.DamageBar:0.00}{d.DamageBonus} clip={d.ClipBar:0.00}{d.ClipBonus} ammo={d.AmmoBar:0.00}/{d.AmmoLabel}");
 
     [Theory]
     [InlineData("locked until mission 3", 7, 2, 1, 5000,
@@ -54,9 +55,9 @@ public class CatalogueFormatTests
 
     static ConfigAchievementRecord Row(int stars, int need) => new() { type = AchievementType.HEADSHOT, achievement_name = "Sharp Eye", stars = stars, num_request = need, reward = 400 };
 
-    static string Show(AchievementRow r) =>
+    static string Show(AchievementRow r) => string.Create(CultureInfo.InvariantCulture,
         $"{r.Caption}/{(r.ClaimInteractable ? "on" : "off")}/{(r.CaptionColor == Color.White ? "white" : r.CaptionColor == AchievementRowFormat.Grey ? "grey" : "?")} " +
-        $"bar={r.BarWidth:0.###} '{r.ProgressText}' stars={r.StarsShown} reward={(r.ShowReward ? r.Reward : "-")} icon={r.Icon}";
+        $"bar={r.BarWidth:0.###} '{r.ProgressText}' stars={r.StarsShown} reward={(r.ShowReward ? r.Reward : "-")} icon={r.Icon}");
 
     [Theory]
     [InlineData("level 3, 7 of 10", 3, 7, 10, false, "CLAIM/off/grey bar=745.5 '7/10' stars=2 reward=400 icon=HEADSHOT_L")]
