@@ -104,10 +104,18 @@ public class BattleLeakTests(ITestOutputHelper output) : IDisposable
 
         Assert.True(Until(() => Home() is not null, 20f), $"{round}: no home view");
         string[] kept = KeptRoots(world);
-        Click(() => ((DialogStory)Dialogs().GetDialog(DialogIndex.DialogStory)).btn_close, "story close");
+        // Only a new player sees the story of mission 1: closing it records the mission.
+        if (round == "first mission") Click(() => ((DialogStory)Dialogs().GetDialog(DialogIndex.DialogStory)).btn_close, "story close");
         Click(() => Home()?.btn_zombie, "zombie button");
         Click(() => ((DialogZombie)Dialogs().GetDialog(DialogIndex.DialogZombie)).dialogZombieAll!.items[0].button, "mission 21 row");
         Click(() => ((DialogZombie)Dialogs().GetDialog(DialogIndex.DialogZombie)).dialogZombieDetail!.btn_play, "briefing Play");
+        // A new player's first battle opens on the tutorial page; the second does not.
+        if (round == "first mission")
+        {
+            Assert.True(Until(() => world.FindFirstOfType<DialogHelp>() is { IsTutorial: true } && world.Time.TimeScale == 0f, 20f), $"{round}: no tutorial page");
+            Click(() => world.FindFirstOfType<DialogHelp>()!.btn_close, "tutorial page close");
+            Assert.True(Until(() => world.Time.TimeScale == 1f, 2f), $"{round}: the battle stayed paused");
+        }
 
         SceneObject? EndScreen() => IngameUI.instance is { } hud
             ? hud.win_UI_Object is { ActiveInHierarchy: true } win ? win : hud.fail_UI_Object is { ActiveInHierarchy: true } fail ? fail : null
