@@ -115,7 +115,7 @@ public sealed class SoldierKit
     public static string Describe(List<SoldierDataBigStep> plan) =>
         string.Join(" | ", plan.Select(b => string.Join(" + ", b.bigSteps.Select(c => "[" + string.Join(" > ", c.steps.Select(Describe)) + "]"))));
 
-    static string N(float v) => v.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture);
+    static string N(float v) => v.ToString("0.#", global::System.Globalization.CultureInfo.InvariantCulture);
 
     static string Describe(SoldierDataStep s) => s.data switch
     {
