@@ -23,9 +23,10 @@ public sealed class SoldierPlanOverlay : Component
         foreach (SoldierRifleControl s in World.FindAllOfType<SoldierRifleControl>())
         {
             if (!s.isAlive) continue;
-            (string plan, int cursor, int count) = s.isModeFreeFight ? ("free", s.indexSteplv_1_FreeFight, s.lsStepFreeFight.Count)
-                : s.indexSteplv_1 >= s.lsStep.Count ? ("loop", s.indexSteplv_1_Loop, s.lsStepLoop.Count)
-                : ("main", s.indexSteplv_1, s.lsStep.Count);
+            (string plan, int cursor, int count) = s.isModeFreeFight ? ("free fight", s.indexSteplv_1_FreeFight, s.lsStepFreeFight.Count)
+                : s.indexSteplv_1 < s.lsStep.Count ? ("main", s.indexSteplv_1, s.lsStep.Count)
+                : s.dataCreateSoldier.freeFightType == Game.Core.FreeFightType.attack_melee ? ("melee", 0, s.lsStepMelee.Count)
+                : ("loop", s.indexSteplv_1_Loop, s.lsStepLoop.Count);
             _sb.Append(CultureInfo.InvariantCulture, $"{s.Name,-20} {plan} {cursor + 1}/{count}   move: {Node(s.currentLocomotionAction)}   attack: {Node(s.currentAttackAction)}");
             if (s.currentPointPickup is { } p) _sb.Append(CultureInfo.InvariantCulture, $"   point {p.id}");
             _sb.Append('\n');
