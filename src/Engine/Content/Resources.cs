@@ -157,6 +157,9 @@ public sealed class Resources
         return t;
     }
 
+    /// <summary>True when a template file or a registered builder answers <paramref name="path"/>; logs nothing.</summary>
+    public bool HasTemplate(string path) => ContentPath.Problem(path) is null && FindTemplate(path, out _) is not null;
+
     internal Template? FindTemplate(string path, out string file)
     {
         file = WithExtension(path, ".json");

@@ -136,14 +136,15 @@ public class HomeViewTests
 
     [Theory]
     [InlineData(true)]
+    // The shipped build has the battlefield of mission 1 but no campaign director to run it yet.
     [InlineData(false)]
-    public void The_zombie_button_is_locked_only_while_the_current_campaign_mission_has_its_battlefield(bool built)
+    public void The_zombie_button_is_locked_only_while_the_current_campaign_mission_can_be_launched(bool launchable)
     {
-        using LobbyKit kit = built ? Kit("BattleCampaign01") : Kit();
+        using LobbyKit kit = launchable ? Kit("BattleCampaign01") : Kit();
 
         HomeView home = kit.Home();
 
-        Assert.Equal((!built, built), (home.btn_zombie!.Interactable, home.zombieLock!.ActiveSelf));
+        Assert.Equal((!launchable, launchable), (home.btn_zombie!.Interactable, home.zombieLock!.ActiveSelf));
     }
 
     [Fact]

@@ -9,6 +9,7 @@ using Sandbag.Game.Core.Database;
 using Sandbag.Game.Core.Sound;
 using Sandbag.Game.Core.Views;
 using Sandbag.Game.Lobby;
+using Sandbag.Game.Missions;
 using Sandbag.Game.Tests.Core;
 using Sandbag.Game.Tests.Missions;
 
@@ -17,7 +18,7 @@ namespace Sandbag.Game.Tests.Lobby;
 /// <summary>
 /// The lobby's menus over a mission world: the authored view and dialog templates (loaded strictly) under a
 /// canvas, a fresh profile that a test shapes, and helpers to step the menus by seconds. With
-/// <paramref name="battleScenes"/> the scene table also knows those battle addresses (as empty scenes).
+/// <paramref name="battleScenes"/> the scene table also knows those battle addresses (as empty scenes), and they can be launched.
 /// </summary>
 internal sealed class LobbyKit : IDisposable
 {
@@ -35,6 +36,8 @@ internal sealed class LobbyKit : IDisposable
             string extra = string.Concat(battleScenes.Select(s => $"\"{s}\": \"Scenes/EmptyBattle.json\", "));
             File.WriteAllText(table, File.ReadAllText(table).Replace("\"addresses\": {", "\"addresses\": { " + extra));
             Resources.Of(World).ContentRoot = _content.Root;
+            // Those battles are playable: a campaign director stands in for the one still to come.
+            Resources.Of(World).RegisterBuilder(MissionTemplates.CampaignManagerPath, w => w.CreateObject("MissionManagerCampaign"));
         }
         Resources.Of(World).Strict = true;
         Api = Mission.Profile();

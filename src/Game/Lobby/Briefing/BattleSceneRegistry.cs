@@ -1,6 +1,7 @@
 using Sandbag.Engine;
 using Sandbag.Engine.Content;
 using Sandbag.Game.Core.DataTable;
+using Sandbag.Game.Missions;
 
 namespace Sandbag.Game.Lobby;
 
@@ -15,7 +16,7 @@ public static class BattleSceneRegistry
         return loader.BuildScenes.Any(s => s.Name == scene) || loader.Addresses.ContainsKey(scene);
     }
 
-    /// <summary>True when campaign mission <paramref name="missionId"/> has a row and its battlefield exists.</summary>
+    /// <summary>True when campaign mission <paramref name="missionId"/> has a row, its battlefield exists and a campaign director can run it.</summary>
     public static bool CanLaunchCampaign(World world, int missionId) =>
-        ConfigManager.configMission?.GetRecord(missionId) is { } mission && IsBuilt(world, mission.battle_id);
+        ConfigManager.configMission?.GetRecord(missionId) is { } mission && IsBuilt(world, mission.battle_id) && MissionTemplates.HasCampaignDirector(world);
 }

@@ -98,7 +98,7 @@ public sealed class DialogMissionInfo : BaseDialog
 
         DataAPIController api = DataAPIController.instance;
         bool reached = api.GetCurrentMission() >= cf.id;
-        bool built = BattleSceneRegistry.IsBuilt(World, cf.battle_id);
+        bool built = BattleSceneRegistry.CanLaunchCampaign(World, cf.id);
         playMission?.SetActive(reached && built);
         if (notBuilt_lb is not null)
         {

@@ -75,6 +75,13 @@ public static class MissionTemplates
             resources.RegisterBuilder(AchievementPath(kind), w => Single(w, "Achievement_" + kind, type));
     }
 
+    /// <summary>Whether a campaign mission can be directed: its battle scene alone does not make it playable.</summary>
+    public static bool HasCampaignDirector(World world)
+    {
+        Register(world);
+        return Resources.Of(world).HasTemplate(CampaignManagerPath);
+    }
+
     static SceneObject Single(World world, string name, Type component)
     {
         SceneObject o = world.CreateObject(name);

@@ -5,7 +5,7 @@ using Sandbag.Game.Enemies;
 namespace Sandbag.Game.Missions;
 
 /// <summary>The registry of a battle scene's soldier, boss and vehicle markers.</summary>
-public sealed class MissionConfig : Component
+public sealed class MissionConfig : Component, ISoldierPointSource
 {
     /// <summary>First id given to option points.</summary>
     public const int FirstOptionId = 50;
@@ -27,12 +27,16 @@ public sealed class MissionConfig : Component
     public List<PointPickup> listPointPickUpsFreeFight = new();
     public List<PointPickup> listPointPickUpsForMachine = new();
 
+    IReadOnlyList<PointPickup> ISoldierPointSource.FreeFightPoints => listPointPickUpsFreeFight;
+    IReadOnlyList<PointPickup> ISoldierPointSource.MachinePoints => listPointPickUpsForMachine;
+
     List<Cover>? listCover;
     readonly List<int> listPointID = new();
 
     /// <summary>Gives option points the smallest ids from 50 up that no waypoint and no earlier option uses.</summary>
     protected override void Awake()
     {
+        World.SetService<ISoldierPointSource>(this);
         listPointID.Clear();
         foreach (PointPickup p in listPointPickUpsPath)
             if (p.IsAlive()) listPointID.Add(p.id);

@@ -2,9 +2,8 @@ using System.Numerics;
 using Sandbag.Engine;
 using Sandbag.Game.Core;
 using Sandbag.Game.Core.DataTable;
-using Sandbag.Game.Enemies;
 
-namespace Sandbag.Game.Missions;
+namespace Sandbag.Game.Enemies;
 
 /// <summary>
 /// One waypoint of the soldier paths. Its id is the one path rows name; how a soldier moves to it, stays at

@@ -2,7 +2,7 @@ using System.Numerics;
 using Sandbag.Engine;
 using Sandbag.Engine.Physics;
 
-namespace Sandbag.Game.Missions;
+namespace Sandbag.Game.Enemies;
 
 /// <summary>One enemy cover: where a soldier stands behind it and how it leans out.</summary>
 public sealed class Cover : Component

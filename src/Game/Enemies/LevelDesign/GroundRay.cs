@@ -2,7 +2,7 @@ using System.Numerics;
 using Sandbag.Engine;
 using Sandbag.Engine.Physics;
 
-namespace Sandbag.Game.Missions;
+namespace Sandbag.Game.Enemies;
 
 /// <summary>The markers' ray straight down onto the walkable ground, which lies on layer 13.</summary>
 public static class GroundRay

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Sandbag.Engine;
+using Sandbag.Engine.Animation;
+using Sandbag.Engine.Navigation;
+
+namespace Sandbag.Game.Enemies;
+
+/// <summary>What the rifle soldier's nodes share: the soldier they serve, facing the player, paths and point claims.</summary>
+public abstract class SoldierRifleAction : SoldierActionBase
+{
+    protected SoldierRifleControl parent = null!;
+
+    protected SoldierRifleDataBiding? Binding => parent.dataBiding;
+    protected NavigationAgent? Agent => parent.m_Agent;
+    protected Transform Soldier => parent.Transform;
+    protected bool AgentOn => Agent is { IsActiveAndEnabled: true };
+
+    /// <summary>Reads the record's soldier; false (and an error line) for a record of another node.</summary>
+    protected bool Take<T>(SoldierActionData data, out T record) where T : SoldierRifleActionData
+    {
+        if (data is T r && r.parent.IsAlive())
+        {
+            record = r;
+            parent = r.parent;
+            return true;
+        }
+        record = null!;
+        World.Logger.ErrorOnce("soldier-record:" + GetType().Name, $"{GetType().Name}: started with a {data.GetType().Name}; it does nothing.");
+        return false;
+    }
+
+    /// <summary>Where a walk to the point ends: the cover's anchor when it has one, else the ground below it.</summary>
+    protected static Vector3 TargetOf(PointPickup p) => p.cover.IsAlive() && p.cover!.transAnchor is { } anchor ? anchor.Position : p.GetPosition();
+
+    /// <summary>The flat direction to the player, or zero when the soldier stands on the player's spot.</summary>
+    protected Vector3 FlatToPlayer()
+    {
+        Vector3 d = parent.TargetPosition - Soldier.Position;
+        d.Y = 0f;
+        return d.LengthSquared() > 1e-10f ? Vector3.Normalize(d) : Vector3.Zero;
+    }
+
+    protected void FacePlayer()
+    {
+        Vector3 d = FlatToPlayer();
+        if (d != Vector3.Zero) Soldier.Forward = d;
+    }
+
+    /// <summary>The agent only plans; this node's root-motion handler moves the soldier.</summary>
+    protected void AgentSetup(Action rootMotion)
+    {
+        if (Agent is { } agent)
+        {
+            agent.AutoBraking = false;
+            agent.UpdatePosition = false;
+            agent.UpdateRotation = false;
+        }
+        parent.OnAnimatorMoveDelegate = rootMotion;
+        Agent?.Warp(Soldier.Position);
+    }
+
+    /// <summary>Only a complete path counts.</summary>
+    protected bool FindPath(Vector3 target, NavPath path)
+    {
+        if (!AgentOn) return false;
+        Agent!.Warp(Soldier.Position);
+        return Agent.CalculatePath(target, path) && path.Status == NavPathStatus.Complete;
+    }
+
+    /// <summary>x and z from the animator, height from the surface under the soldier.</summary>
+    protected void WalkRootMotion()
+    {
+        Animator? anim = Binding?.anim;
+        if (anim is null) return;
+        Vector3 root = anim.RootPosition;
+        Vector3 p = new(root.X, Agent?.NextPosition.Y ?? root.Y, root.Z);
+        Soldier.Position = p;
+        if (Agent is not null) Agent.NextPosition = p;
+    }
+
+    /// <summary>Root motion carries the whole soldier, height included (vault, climb, climb-out).</summary>
+    protected void FullRootMotion()
+    {
+        Animator? anim = Binding?.anim;
+        if (anim is null) return;
+        Soldier.Position = anim.RootPosition;
+        if (Agent is not null) Agent.NextPosition = anim.RootPosition;
+    }
+
+    /// <summary>
+    /// Releases the point held and claims <paramref name="target"/>. False when this soldier gave way (in
+    /// free fight a held point pushes the newcomer on); in the main plan the holder gives way instead.
+    /// </summary>
+    protected bool Claim(PointPickup target)
+    {
+        // Only a claim that is still its own is released: another soldier may have taken the point since.
+        if (parent.currentPointPickup.IsAlive() && parent.currentPointPickup!.currentEnemy == parent)
+            parent.currentPointPickup.currentEnemy = null;
+        parent.currentPointPickup = target;
+        EnemyControl? holder = target.currentEnemy;
+        if (holder is not null && (!holder.IsAlive() || !holder.isAlive || holder == parent)) holder = null;
+        if (holder is null)
+        {
+            target.currentEnemy = parent;
+            parent.OnPointClaimed();
+            return true;
+        }
+        if (parent.isModeFreeFight)
+        {
+            parent.ForceStep();
+            return false;
+        }
+        if (holder is SoldierRifleControl other) other.ForceStep();
+        target.currentEnemy = parent;
+        parent.OnPointClaimed();
+        return true;
+    }
+
+    /// <summary>Every 0.05 s: the strafe blend toward the corner walked to, and the face toward the player.</summary>
+    protected System.Collections.IEnumerator LoopMove(Func<Vector3> posAim)
+    {
+        yield return Wait.Seconds(0.05f);
+        while (true)
+        {
+            Vector3 d = posAim() - Soldier.Position;
+            d = d.Length() > 0.00001f ? Vector3.Normalize(d) : Vector3.Zero;
+            if (Binding is { } b) b.MoveVelocity = new Vector2(Vector3.Dot(d, Soldier.Right), Vector3.Dot(d, Soldier.Forward));
+            FaceWhileWalking();
+            yield return Wait.Seconds(0.05f);
+        }
+    }
+
+    protected virtual void FaceWhileWalking() => FacePlayer();
+}
