@@ -10,6 +10,7 @@ var scenarios = new List<Scenario>
 scenarios.AddRange(TweenScenarios.All());
 scenarios.AddRange(PhysicsScenarios.All());
 scenarios.AddRange(HudScenarios.All());
+scenarios.AddRange(BattleScenarios.All());
 
 string? filter = args.Length > 0 ? args[0] : null;
 Console.WriteLine($"{"scenario",-48} {"median µs",10} {"p90 µs",10} {"bytes/frame",12}");
