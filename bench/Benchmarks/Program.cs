@@ -2,6 +2,8 @@ using System.Globalization;
 using Sandbag.Benchmarks;
 
 // Plain harness: medians of per-frame cost, measured side by side in one run.
+if (args is [ColdTableRead.ChildArgument]) return ColdTableRead.RunChild();
+
 var scenarios = new List<Scenario>
 {
     CoreScenarios.UpdateObjects(2_000),
@@ -27,6 +29,10 @@ if (filter is null || BootScenarios.Name.Contains(filter, StringComparison.Ordin
     Print(boot);
     Print(tables);
 }
+
+// Not per frame: one fresh process per sample.
+if (filter is null || ColdTableRead.Name.Contains(filter, StringComparison.OrdinalIgnoreCase)) Print(ColdTableRead.Measure());
+return 0;
 
 static void Print(Measurement m) =>
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{m.Name,-48} {m.MedianMicroseconds,10:F1} {m.P90Microseconds,10:F1} {m.BytesPerFrame,12:F1}"));

@@ -21,6 +21,7 @@ public static partial class TableReader
         {
             UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
             RespectNullableAnnotations = true,
+            TypeInfoResolver = TableJsonContext.Default,
         };
         options.MakeReadOnly();
         return options;
