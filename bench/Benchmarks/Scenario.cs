@@ -6,7 +6,7 @@ namespace Sandbag.Benchmarks;
 /// <summary>One measured workload: set up once, then step frames and report the median frame cost.</summary>
 internal sealed record Scenario(string Name, Func<Action> Setup);
 
-internal readonly record struct Measurement(string Name, double MedianMicroseconds, double P90Microseconds, double BytesPerFrame);
+internal readonly record struct Measurement(string Name, double MedianMicroseconds, double P90Microseconds, double BytesPerFrame, int Gen2Collections = 0);
 
 internal static class Runner
 {
@@ -19,6 +19,7 @@ internal static class Runner
         Action frame = scenario.Setup();
         WarmUp(frame);
         var samples = new double[frames];
+        int gen2Before = GC.CollectionCount(2);
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
@@ -27,8 +28,9 @@ internal static class Runner
             samples[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        int gen2 = GC.CollectionCount(2) - gen2Before;
         Array.Sort(samples);
-        return new Measurement(scenario.Name, samples[frames / 2], samples[frames * 9 / 10], (double)allocated / frames);
+        return new Measurement(scenario.Name, samples[frames / 2], samples[frames * 9 / 10], (double)allocated / frames, gen2);
     }
 
     /// <summary>
