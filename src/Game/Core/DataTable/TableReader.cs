@@ -21,7 +21,6 @@ public static partial class TableReader
         {
             UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
             RespectNullableAnnotations = true,
-            TypeInfoResolver = TableJsonContext.Default,
         };
         options.MakeReadOnly();
         return options;
