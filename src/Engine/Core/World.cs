@@ -25,6 +25,8 @@ public sealed partial class World
     readonly Dictionary<Type, object> _services = new();
     readonly ConcurrentQueue<Action> _mainThreadQueue = new();
     readonly List<Scene> _scenes = new();
+    internal readonly ScratchLists<SceneObject> ScratchObjects = new();
+    internal readonly ScratchLists<Component> ScratchComponents = new();
     long _nextObjectId;
     long _nextSequence;
     int _constructionDepth;
@@ -228,18 +230,21 @@ public sealed partial class World
         bool parentActive = o.Transform.Parent is not { } p || p.SceneObject.ActiveInHierarchy;
         bool shouldBeActive = parentActive && o.ActiveSelf;
         if (shouldBeActive == o.ActiveInHierarchy) return;
-        if (shouldBeActive)
+        List<SceneObject> list = ScratchObjects.Rent();
+        try
         {
-            var list = new List<SceneObject>();
-            CollectActivation(o, list);
-            Activate(list);
+            if (shouldBeActive)
+            {
+                CollectActivation(o, list);
+                Activate(list);
+            }
+            else
+            {
+                CollectDeactivation(o, list);
+                Deactivate(list);
+            }
         }
-        else
-        {
-            var list = new List<SceneObject>();
-            CollectDeactivation(o, list);
-            Deactivate(list);
-        }
+        finally { ScratchObjects.Return(list); }
     }
 
     static void CollectActivation(SceneObject o, List<SceneObject> list)
@@ -248,7 +253,7 @@ public sealed partial class World
         if (!o.ActiveSelf || !parentActive || o.ActiveInHierarchy || o.IsDestroyed) return;
         o.ActiveInHierarchy = true;
         list.Add(o);
-        foreach (Transform child in o.Transform.Children) CollectActivation(child.SceneObject, list);
+        foreach (Transform child in o.Transform.ChildList) CollectActivation(child.SceneObject, list);
     }
 
     static void CollectDeactivation(SceneObject o, List<SceneObject> list)
@@ -256,7 +261,7 @@ public sealed partial class World
         if (!o.ActiveInHierarchy) return;
         o.ActiveInHierarchy = false;
         list.Add(o);
-        foreach (Transform child in o.Transform.Children) CollectDeactivation(child.SceneObject, list);
+        foreach (Transform child in o.Transform.ChildList) CollectDeactivation(child.SceneObject, list);
     }
 
     void Activate(List<SceneObject> objects)
@@ -265,18 +270,22 @@ public sealed partial class World
         foreach (SceneObject o in objects)
         {
             o.Woken = true;
-            foreach (Component c in o.ComponentList.ToArray())
+            List<Component> components = ScratchComponents.Copy(o.ComponentList);
+            foreach (Component c in components)
             {
                 if (c.Woken || c.IsDestroyed || !o.ActiveInHierarchy) continue;
                 c.Woken = true;
                 Guard(c, static x => x.Awake());
             }
+            ScratchComponents.Return(components);
         }
         foreach (SceneObject o in objects)
         {
             if (!o.ActiveInHierarchy || o.IsDestroyed) continue;
-            foreach (Component c in o.ComponentList.ToArray())
+            List<Component> components = ScratchComponents.Copy(o.ComponentList);
+            foreach (Component c in components)
                 if (c.Woken && c.Enabled && !c.IsLive && !c.IsDestroyed && o.ActiveInHierarchy) Enable(c);
+            ScratchComponents.Return(components);
         }
     }
 
@@ -284,11 +293,13 @@ public sealed partial class World
     {
         foreach (SceneObject o in objects)
         {
-            foreach (Component c in o.ComponentList.ToArray())
+            List<Component> components = ScratchComponents.Copy(o.ComponentList);
+            foreach (Component c in components)
             {
                 if (c.IsLive) Disable(c);
                 Routines.StopAll(c);
             }
+            ScratchComponents.Return(components);
         }
     }
 

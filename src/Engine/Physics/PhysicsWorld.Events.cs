@@ -47,7 +47,8 @@ public sealed partial class PhysicsWorld
 
     static bool Has<T>(SceneObject o)
     {
-        foreach (Component comp in o.Components)
+        // The concrete list: its struct enumerator boxes nothing, unlike the read-only view's.
+        foreach (Component comp in o.ComponentList)
             if (comp is T && comp.IsActiveAndEnabled) return true;
         return false;
     }
@@ -138,7 +139,7 @@ public sealed partial class PhysicsWorld
     {
         if (target.IsDestroyed) return;
         _handlerScratch.Clear();
-        foreach (Component comp in target.Components)
+        foreach (Component comp in target.ComponentList)
             if (comp is T) _handlerScratch.Add(comp);
         for (int i = 0; i < _handlerScratch.Count; i++)
         {

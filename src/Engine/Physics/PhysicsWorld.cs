@@ -36,6 +36,10 @@ public sealed partial class PhysicsWorld
         {
             Gravity = new JVector(0f, -9.81f, 0f),
         };
+        // The tree keeps pairs that can never touch out of its pair set, which the step walks in full: a
+        // crowd's hit zones (triggers, or kinematic bodies among kinematic and static ones) overlap each
+        // other by the hundred.
+        Jitter.DynamicTree.Filter = KeepTreePair;
         var filter = new PairFilter(this);
         Jitter.BroadPhaseFilter = filter;
         filter.Inner = Jitter.NarrowPhaseFilter;
@@ -211,6 +215,8 @@ public sealed partial class PhysicsWorld
             jb.MotionType = MotionType.Static;
             foreach (RigidBodyShape s in _buildScratch)
             {
+                // Known before it enters the tree, so the tree's pair filter sees its collider.
+                _byShape[s.ShapeId] = c;
                 jb.AddShape(s, MassInertiaUpdateMode.Preserve);
                 c.Shapes.Add(s);
             }
@@ -225,6 +231,7 @@ public sealed partial class PhysicsWorld
             foreach (RigidBodyShape s in _buildScratch)
             {
                 var placed = body.IsKinematic ? new MarginShape(s, in translation, in linear) : new TransformedShape(s, in translation, in linear);
+                _byShape[placed.ShapeId] = c;
                 body.JitterBody!.AddShape(placed, MassInertiaUpdateMode.Preserve);
                 c.Shapes.Add(placed);
             }
@@ -258,6 +265,9 @@ public sealed partial class PhysicsWorld
 
     internal void TriggerFlagChanged(Collider c)
     {
+        // The tree decided this collider's pairs when they were found; new proxies are judged afresh.
+        c.ShapeDirty = true;
+        MarkShapeDirty();
         // Bodies resting on a collider that just became a trigger must wake and fall.
         if (c.JitterBody is not { } jb) return;
         foreach (Arbiter arbiter in jb.Contacts)
@@ -433,6 +443,15 @@ public sealed partial class PhysicsWorld
             physics.ShouldCollide(shapeA, shapeB)
             && (Inner is null || Inner.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration));
     }
+
+    bool KeepTreePair(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+        JWorld.DefaultDynamicTreeFilter(a, b) && !(IsStill(a) && IsStill(b))
+        && ColliderOf(a) is not { IsTrigger: true } && ColliderOf(b) is not { IsTrigger: true };
+
+    // Jitter makes no contact between two bodies neither of which is dynamic. A body that turns dynamic is
+    // awake and moving, and the tree judges its pairs afresh as it re-inserts it.
+    static bool IsStill(IDynamicTreeProxy p) => p is RigidBodyShape { RigidBody: { } b } && b.MotionType != MotionType.Dynamic;
+
 
     bool ShouldCollide(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {

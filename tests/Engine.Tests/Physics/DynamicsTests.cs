@@ -111,6 +111,27 @@ public class DynamicsTests
         Assert.False(f.Physics.GetLayerCollision(PhysicsFixture.Ground, 8));
     }
 
+    // Pairs of two bodies that cannot touch (kinematic on static) are left out of the broadphase; a body
+    // let go from a pose in contact (a ragdoll going limp) must find its floor at once.
+    [Theory]
+    [InlineData(0.5f)]     // touching the floor
+    [InlineData(0.45f)]    // sunk into it by 5 cm
+    [InlineData(2f)]       // above it, falling on
+    public void Kinematic_body_turned_dynamic_rests_on_the_floor_it_was_posed_on(float height)
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        Rigidbody crate = f.DynamicBox("Crate", new Vector3(0, height, 0), mass: 10f);
+        crate.IsKinematic = true;
+        f.Host.StepSeconds(0.5f);
+        Assert.Equal(height, crate.Transform.Position.Y);
+
+        crate.IsKinematic = false;
+        f.Host.StepSeconds(2f);
+
+        Assert.InRange(crate.Transform.Position.Y, 0.48f, 0.52f);
+    }
+
     [Fact]
     public void Body_added_later_carries_existing_child_colliders_and_leaves_them_static_when_disabled()
     {

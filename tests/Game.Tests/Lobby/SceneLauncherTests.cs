@@ -2,6 +2,7 @@ using Sandbag.Engine.Content;
 using Sandbag.Game.Core;
 using Sandbag.Game.Core.DataTable;
 using Sandbag.Game.Core.Database;
+using Sandbag.Game.Core.Sound;
 using Sandbag.Game.Lobby;
 using Sandbag.Game.Missions;
 using Sandbag.Game.Player;
@@ -14,7 +15,7 @@ namespace Sandbag.Game.Tests.Lobby;
 public class SceneLauncherTests
 {
     [Fact]
-    public void The_zombie_battle_opened_directly_loads_the_tables_and_the_profile_and_runs_mission_21()
+    public void The_zombie_battle_opened_directly_loads_the_tables_the_profile_and_the_sounds_and_runs_mission_21()
     {
         using var kit = new MissionKit();
         kit.World.RemoveService<TableSet>();
@@ -22,6 +23,9 @@ public class SceneLauncherTests
         Assert.True(SceneLoader.Of(kit.World).LoadSceneNow("BattleZombie01"));
         Assert.Equal(GameType.IngameOffline_Zombie, LobbyControl.instance.game_type);
         Assert.True(kit.Host.StepUntil(() => MissionManager.instance is not null, 5f), string.Join(" | ", kit.Errors));
+        // The music is made behind the loading cover, not in the first wave at the first blow.
+        Assert.True(SoundManager.IsInstanceValid);
+        Assert.NotEmpty(SoundManager.instance.ingame_Bgm_sfxs);
 
         MissionManager director = MissionManager.instance!;
         Assert.Equal((7, 21, 0), (director.battleID, director.mission_id, director.indexWaveConfig));

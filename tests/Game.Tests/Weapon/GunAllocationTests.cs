@@ -39,20 +39,10 @@ public class GunAllocationTests
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
-    /// <summary>What the engine spends handing out one copy of a pool and taking it back, with the copy's own handlers.</summary>
-    static (long Spawn, long DeSpawn) PoolCost(KX_Pool pool)
-    {
-        Transform copy = null!;
-        long spawn = Bytes(() => copy = pool.Spawn());
-        long deSpawn = Bytes(() => pool.DeSpawn(copy));
-        return (spawn, deSpawn);
-    }
-
-    // The pools' own activation of their copies is the engine's business and is counted out: every other
-    // byte a minute of fire allocates would be the guns', the projectiles' or the impacts'. Once the
-    // engine activates objects without allocating, the allowance is zero and so is the whole minute.
+    // Every shot takes a bullet and a blood mark out of their pools and puts them back: the activations,
+    // the spawn messages, the physics' contacts and triggers all run, and none of it may allocate.
     [Fact]
-    public void A_minute_of_fire_from_the_fastest_gun_allocates_nothing_beyond_the_pools_own_activations()
+    public void A_minute_of_fire_from_the_fastest_gun_allocates_nothing()
     {
         // One fixed step a frame, so the physics' own per-step cost is the same in every frame.
         using var rig = new GunRig(frameDelta: 0.02f, impactPoolSize: 60, inputHub: false);
@@ -70,7 +60,6 @@ public class GunAllocationTests
 
         rig.Host.StepSeconds(1f);
         int frames = (int)(54f / rig.Host.FrameDelta);
-        long idle = Bytes(() => rig.Host.StepFrames(500)) * frames / 500;
 
         rig.HoldFire();
         // Warm: every copy has been out once and every list has grown to its working size.
@@ -82,17 +71,10 @@ public class GunAllocationTests
         int shots = shotsBefore - gun.currentBullet;
         var counts = probes.Select((p, i) => (p.Pool, Spawns: p.Probe.Spawns - before[i].Spawns, DeSpawns: p.Probe.DeSpawns - before[i].DeSpawns)).ToList();
 
-        rig.ReleaseFire();
-        rig.Host.StepSeconds(6f);
-        (long bulletSpawn, long bulletDeSpawn) = PoolCost(bullets);
-        (long bloodSpawn, long bloodDeSpawn) = PoolCost(blood);
-        long allowance = idle;
-        foreach ((KX_Pool pool, int spawns, int deSpawns) in counts)
-            allowance += pool == bullets ? spawns * bulletSpawn + deSpawns * bulletDeSpawn : spawns * bloodSpawn + deSpawns * bloodDeSpawn;
-
         Assert.True(shots > 400, $"the gun kept firing ({shots} shots)");
         Assert.Equal(shots, counts.Where(c => c.Pool == bullets).Sum(c => c.Spawns));
         Assert.Equal(objects, rig.World.AllObjects(includeInactive: true).Count());
-        Assert.True(firing <= allowance, $"{firing} bytes over {shots} shots; the pools' activations account for {allowance}");
+        Assert.True(counts.Where(c => c.Pool == blood).Sum(c => c.DeSpawns) > 0, "blood marks went back to their pool");
+        Assert.Equal(0, firing);
     }
 }

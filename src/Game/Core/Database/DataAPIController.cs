@@ -261,7 +261,7 @@ public sealed partial class DataAPIController : IUnlockSource
         if (string.IsNullOrEmpty(text)) return null;
         try
         {
-            return JsonSerializer.Deserialize<Dictionary<string, RankingData>>(text, JsonConventions.Options);
+            return JsonSerializer.Deserialize<Dictionary<string, RankingData>>(text, ProfileJson.Options);
         }
         catch (JsonException)
         {

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Sandbag.Engine.Storage;
 
 namespace Sandbag.Game.Core.Database;
@@ -6,9 +7,25 @@ namespace Sandbag.Game.Core.Database;
 /// <summary>The profile's text form and the checks a profile passes before it may replace the live one.</summary>
 public static class ProfileJson
 {
-    public static string Serialize(PlayerData data) => JsonSerializer.Serialize(data, JsonConventions.Options);
+    /// <summary>
+    /// The shared rules with the profile's generated readers; the server's small request bodies, not among
+    /// them, fall back to reflection.
+    /// </summary>
+    internal static JsonSerializerOptions Options { get; } = CreateOptions();
 
-    public static string Serialize<T>(T value) => JsonSerializer.Serialize(value, JsonConventions.Options);
+    static JsonSerializerOptions CreateOptions()
+    {
+        var options = new JsonSerializerOptions(JsonConventions.Options)
+        {
+            TypeInfoResolver = JsonTypeInfoResolver.Combine(ProfileJsonContext.Default, new DefaultJsonTypeInfoResolver()),
+        };
+        options.MakeReadOnly();
+        return options;
+    }
+
+    public static string Serialize(PlayerData data) => JsonSerializer.Serialize(data, Options);
+
+    public static string Serialize<T>(T value) => JsonSerializer.Serialize(value, Options);
 
     /// <summary>
     /// Reads a profile text. Null with a reason when the text is empty, is not JSON, is not an object of the
@@ -25,7 +42,7 @@ public static class ProfileJson
         PlayerData? data;
         try
         {
-            data = JsonSerializer.Deserialize<PlayerData>(text, JsonConventions.Options);
+            data = JsonSerializer.Deserialize<PlayerData>(text, Options);
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
         {

@@ -71,6 +71,12 @@ public sealed class SoundManager : SingletonMono<SoundManager>
     public bool IsMusicMuted => _musicMuted;
     public bool IsEffectsMuted => _effectsMuted;
 
+    /// <summary>
+    /// Makes the manager now if the run has none yet (a battle opened without the boot scene), so its clips
+    /// and music are synthesised behind a loading cover rather than at the first sound of the fight.
+    /// </summary>
+    public static void Prepare() => _ = instance;
+
     protected override void Awake()
     {
         base.Awake();

@@ -158,6 +158,7 @@ public sealed partial class IngameUI : Component, IPlayerHud, IEnemyWarnings, II
         imgWarning?.SceneObject.SetActive(false);
         reload_object?.SetActive(false);
         if (loadGroup is not null) loadGroup.Alpha = 1f;
+        SoundManager.Prepare();
         parent = Transform.Parent;
         localPos = Transform.LocalPosition;
         World.SetService<IPlayerHud>(this);
