@@ -11,7 +11,8 @@ namespace Sandbag.Scenarios;
 /// Scripted runs of the zombie range for the grenade and the explosive props, picked by SANDBAG_SCRIPT:
 /// "grenadeaim" turns the view onto the zombies and holds the grenade control (the arc and marker stay
 /// up); "grenade" does the same and throws; "barrels" shoots the first explosive barrel, whose blast sets
-/// off the others. The range's marksman holds fire meanwhile, so the zombies come close.
+/// off the others; "arrow" looks away from the range's turrets, so their hits show the off-screen arrow.
+/// The range's marksman holds fire meanwhile, so the zombies come close.
 /// </summary>
 public sealed class GrenadeRangeScript : Component
 {
@@ -19,6 +20,9 @@ public sealed class GrenadeRangeScript : Component
     public int PressFrame = 300;
     public int ReleaseFrame = 345;
     public int ShootFrame = 300;
+
+    /// <summary>The yaw the "arrow" run holds, degrees.</summary>
+    public float ArrowYaw = -55f;
 
     /// <summary>Degrees the view turns per frame for each unit of viewport error.</summary>
     public float SteerGain = 12f;
@@ -30,17 +34,23 @@ public sealed class GrenadeRangeScript : Component
     protected override void Start()
     {
         _script = ScenarioStart.Script();
-        if (_script is not ("grenade" or "grenadeaim" or "barrels")) return;
+        if (_script is not ("grenade" or "grenadeaim" or "barrels" or "arrow")) return;
         _rig = World.FindFirstOfType<TPS_ThirdPersonCamera>();
         foreach (ZombieRangeMarksman m in World.FindAllOfType<ZombieRangeMarksman>()) m.Enabled = false;
     }
 
     protected override void Update()
     {
-        if (_script is not ("grenade" or "grenadeaim" or "barrels")) return;
+        if (_script is not ("grenade" or "grenadeaim" or "barrels" or "arrow")) return;
         if (_first < 0) _first = World.Time.FrameCount;
         long frame = World.Time.FrameCount - _first;
         if (frame == UnlockFrame) ScenarioStart.BeginPlay(World, scripted: true);
+        if (_script == "arrow")
+        {
+            // Looking away to the left, the turret on the right shoots from off screen.
+            if (_rig is not null) (_rig.horizontal, _rig.vertical) = (ArrowYaw, 0f);
+            return;
+        }
         if (_script == "barrels")
         {
             if (frame == ShootFrame) ShootFirstBarrel();
