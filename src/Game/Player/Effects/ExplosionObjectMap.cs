@@ -58,18 +58,28 @@ public sealed class ExplosionObjectMap : Component, IDirectShootable
 
     protected override void Start()
     {
+        // A battle opened directly reads its tables a little later; the row is then looked up at the first hit.
+        if (ConfigManager.configExplosive is not null) ReadRow();
+        _hub = InGameManager.instance;
+        if (_hub is not null) _hub.explosionObjectMapEvent += OnNearbyExplosion;
+    }
+
+    bool _rowRead;
+
+    void ReadRow()
+    {
+        if (_rowRead) return;
+        _rowRead = true;
         string key = explosiveName.Length > 0 ? explosiveName : SceneObject.Name;
         ConfigExplosiveRecord? row = ConfigManager.configExplosive?.records.Find(r => r.explosive_name == key);
         if (row is null)
-            World.Logger.Warning($"ExplosionObjectMap: no explosive row named \"{key}\" for {SceneObject.Name}; it keeps {currentHP} hit points, blast {damageExplode}, radius {range}.");
-        else
         {
-            currentHP = row.hp;
-            damageExplode = row.damage;
-            range = row.explosive_radius;
+            World.Logger.Warning($"ExplosionObjectMap: no explosive row named \"{key}\" for {SceneObject.Name}; it keeps {currentHP} hit points, blast {damageExplode}, radius {range}.");
+            return;
         }
-        _hub = InGameManager.instance;
-        if (_hub is not null) _hub.explosionObjectMapEvent += OnNearbyExplosion;
+        currentHP = row.hp;
+        damageExplode = row.damage;
+        range = row.explosive_radius;
     }
 
     protected override void OnDestroy()
@@ -82,6 +92,7 @@ public sealed class ExplosionObjectMap : Component, IDirectShootable
     void TakeDamage(int damage, float delay)
     {
         if (exploded) return;
+        ReadRow();
         currentHP -= damage;
         if (currentHP > 0) return;
         exploded = true;
@@ -91,6 +102,7 @@ public sealed class ExplosionObjectMap : Component, IDirectShootable
     void OnNearbyExplosion(Vector3 position, float radius, int damage)
     {
         if (exploded || Vector3.Distance(position, Transform.Position) >= radius) return;
+        ReadRow();
         TakeDamage(damage, ChainDelay);
     }
 
