@@ -42,6 +42,21 @@ public class GrenadeMissionTests
         Assert.Empty(kit.Host.Log.Errors);
     }
 
+    [Fact]
+    public void The_display_shows_the_grenade_controls_and_counts_the_stock()
+    {
+        using var kit = new MissionKit();
+        MissionZombieManager director = kit.Launch(21);
+        kit.ReplaceItemChoice(director, ItemChoice.None);
+        IngameUI hud = kit.World.FindFirstOfType<IngameUI>()!;
+        Sandbag.Game.Battle.IGrenadeStock stock = kit.World.GetService<Sandbag.Game.Battle.IGrenadeStock>()!;
+
+        Assert.All(hud.grenadeNumber_lb, label => Assert.Equal("1", label.Value));
+        Assert.Contains(hud.grenadeControls, c => c.ActiveInHierarchy);
+        stock.AddGrenade(2);
+        Assert.All(hud.grenadeNumber_lb, label => Assert.Equal("3", label.Value));
+    }
+
     static List<EnemyControl> Living(MissionKit kit) =>
         EnemyRegistry.Of(kit.World).Enemies.Where(e => e.isAlive && e.IsActiveAndEnabled).ToList();
 }
