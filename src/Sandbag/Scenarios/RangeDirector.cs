@@ -1,6 +1,7 @@
 using Sandbag.Engine;
 using Sandbag.Engine.Input;
 using Sandbag.Game.Core;
+using Sandbag.Game.Core.DataTable;
 using Sandbag.Game.Player;
 
 namespace Sandbag.Scenarios;
@@ -41,6 +42,8 @@ public sealed class RangeDirector : Component
     {
         _script = ScenarioStart.Script();
         ScenarioStart.LoadWeaponTables(World);
+        // The range's explosive props read their hit points and blasts from the explosive table.
+        ConfigManager.LoadIfAbsent(World, typeof(ConfigExplosive));
         cameraRig ??= World.FindFirstOfType<TPS_ThirdPersonCamera>();
         _weapons = ArmPlayer();
         if (_weapons is null) return;

@@ -21,7 +21,8 @@ public sealed class ZombieRangeDirector : Component, IMissionDirector
 
     protected override void Awake()
     {
-        ConfigManager.LoadIfAbsent(World, typeof(ConfigDefault), typeof(ConfigWeapon), typeof(ConfigWeaponOpposition), typeof(ConfigZombiePath));
+        ConfigManager.LoadIfAbsent(World, typeof(ConfigDefault), typeof(ConfigWeapon), typeof(ConfigWeaponOpposition), typeof(ConfigZombiePath),
+            typeof(ConfigItem), typeof(ConfigExplosive));
         MissionDirector.Register(World, this);
     }
 

@@ -275,7 +275,7 @@ public class InputTests
     public static TheoryData<string, string> DefaultBindings => new()
     {
         { "FireMouse", "mouse/left" }, { "FireMouse", "pad/rightShoulder" },
-        { "GrenadeMouse", "mouse/right" }, { "GrenadeMouse", "pad/rightTrigger" },
+        { "GrenadeMouse", "mouse/right" }, { "GrenadeMouse", "pad/leftTrigger" },
         { "Reload", "key/R" }, { "Reload", "pad/west" },
         { "MoveLeft", "key/A" }, { "MoveLeft", "key/Left" }, { "MoveLeft", "pad/dpadLeft" },
         { "MoveRight", "key/D" }, { "MoveRight", "key/Right" }, { "MoveRight", "pad/dpadRight" },
@@ -309,6 +309,7 @@ public class InputTests
             case "mouse" when name == "scroll": d.Scroll(-1f); break;
             case "mouse": d.Press(Enum.Parse<MouseButton>(name, true)); break;
             case "pad" when name == "rightTrigger": d.SetTrigger(GamepadTrigger.Right, 0.8f); break;
+            case "pad" when name == "leftTrigger": d.SetTrigger(GamepadTrigger.Left, 0.8f); break;
             case "pad": d.Press(Enum.Parse<GamepadButton>(name, true)); break;
         }
     }

@@ -126,6 +126,11 @@ internal sealed class ItemChoiceRig : IDisposable
     public sealed class GrenadeStock : IGrenadeStock
     {
         public int GrenadeCount { get; set; } = 1;
-        public void AddGrenade(int num) => GrenadeCount += num;
+        public event Action<int>? OnGrenadeCountChange;
+        public void AddGrenade(int num)
+        {
+            GrenadeCount += num;
+            OnGrenadeCountChange?.Invoke(GrenadeCount);
+        }
     }
 }

@@ -7,13 +7,14 @@ namespace Sandbag.Game.Tests.Player;
 
 public class InputGateTests
 {
-    /// <summary>Everything the hub raises, in order, as "fire True", "reload 1.4", "grenade False", "gun", "cover True".</summary>
+    /// <summary>Everything the hub raises, in order, as "fire True", "reload 1.4", "grenade False", "grenade cancel", "gun", "cover True".</summary>
     static List<string> Record(PlayerRig rig)
     {
         var log = new List<string>();
         rig.Hub.OnFireEvent += p => log.Add($"fire {p}");
         rig.Hub.OnReloadEvent += t => log.Add("reload " + t.ToString("0.0", CultureInfo.InvariantCulture));
         rig.Hub.OnGrenadeEvent += p => log.Add($"grenade {p}");
+        rig.Hub.OnGrenadeCancelEvent += () => log.Add("grenade cancel");
         rig.Hub.OnChangeGunEvent += _ => log.Add("gun");
         rig.Hub.OnChangePlayerCoverEvent += r => log.Add($"cover {r}");
         return log;
@@ -36,7 +37,7 @@ public class InputGateTests
         }
     }
 
-    const string Cover = "grenade False, fire False, cover True";
+    const string Cover = "fire False, cover True";
     const string Reload = "fire False, reload 1.4";
 
     /// <summary>Request, player state, locked, set-up ("" a clip that needs reloading, "full", "no reserve", "zombie"), what is raised.</summary>
@@ -146,8 +147,8 @@ public class InputGateTests
         Request(button + "-");
         Request(button + "-");
 
-        // Once, and not again: nothing is held any more.
-        Assert.Equal([$"{button} False"], log);
+        // Once, and not again: nothing is held any more. A grenade let go like this is not thrown.
+        Assert.Equal([button == "grenade" ? "grenade cancel" : $"{button} False"], log);
         Assert.False(button == "fire" ? rig.Hub.IsFireHeld : rig.Hub.IsGrenadeHeld);
     }
 
@@ -157,7 +158,7 @@ public class InputGateTests
         { "mouse/left", "fire True" },
         { "mouse/right", "grenade True" },
         { "pad/rightShoulder", "fire True" },
-        { "pad/rightTrigger", "grenade True" },
+        { "pad/leftTrigger", "grenade True" },
         { "key/R", Reload },
         { "pad/west", Reload },
         { "key/D", Cover },
@@ -253,6 +254,7 @@ public class InputGateTests
             case "mouse" when name == "scroll": d.Scroll(-1f); break;
             case "mouse": if (down) d.Press(Enum.Parse<MouseButton>(name, true)); else d.Release(Enum.Parse<MouseButton>(name, true)); break;
             case "pad" when name == "rightTrigger": d.SetTrigger(GamepadTrigger.Right, down ? 0.9f : 0f); break;
+            case "pad" when name == "leftTrigger": d.SetTrigger(GamepadTrigger.Left, down ? 0.9f : 0f); break;
             case "pad" when name == "dpadRight": if (down) d.Press(GamepadButton.DpadRight); else d.Release(GamepadButton.DpadRight); break;
             case "pad": if (down) d.Press(Enum.Parse<GamepadButton>(name, true)); else d.Release(Enum.Parse<GamepadButton>(name, true)); break;
         }

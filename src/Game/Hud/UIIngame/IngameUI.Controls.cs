@@ -62,9 +62,8 @@ public sealed partial class IngameUI
     /// </summary>
     void ReleaseHeldControls()
     {
-        TPS_InputManager? hub = TPS_InputManager.instance;
+        // Lets a grenade being aimed go without a throw, too.
         TPS_InputManager.ReleaseAllControl();
-        if (hub is { IsGrenadeHeld: true }) TPS_InputManager.OnThrowGrenade(false);
         TPS_InputManager.ReleaseRotate();
         SetHeld(btnFire, false);
         SetHeld(btnGrenade, false);

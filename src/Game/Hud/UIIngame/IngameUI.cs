@@ -242,6 +242,7 @@ public sealed partial class IngameUI : Component, IPlayerHud, IEnemyWarnings, II
         }
         if (_weapons is not null) _weapons.OnChangeGun -= ChangeGun;
         if (_hub is not null) _hub.OnReloadEvent -= OnReloadEvent;
+        if (_grenades is not null) _grenades.OnGrenadeCountChange -= ShowGrenadeCount;
         if (_player is not null)
         {
             _player.OnStateChangeEvent -= OnStateChange;
@@ -376,10 +377,23 @@ public sealed partial class IngameUI : Component, IPlayerHud, IEnemyWarnings, II
 
     void ShowGrenadeStock()
     {
-        bool hasGrenades = PlayerLinks.Get<IGrenadeStock>(World) is not null;
-        foreach (SceneObject control in grenadeControls) control.SetActive(hasGrenades);
-        if (grenadeNumber_lb.Count == 0 || !hasGrenades) return;
-        string text = Number(DataAPIController.HasInstance ? DataAPIController.instance.GetNumberGrenade() : 0);
+        IGrenadeStock? stock = PlayerLinks.Get<IGrenadeStock>(World);
+        foreach (SceneObject control in grenadeControls) control.SetActive(stock is not null);
+        if (stock is null) return;
+        if (!ReferenceEquals(_grenades, stock))
+        {
+            if (_grenades is not null) _grenades.OnGrenadeCountChange -= ShowGrenadeCount;
+            _grenades = stock;
+            stock.OnGrenadeCountChange += ShowGrenadeCount;
+        }
+        ShowGrenadeCount(stock.GrenadeCount);
+    }
+
+    IGrenadeStock? _grenades;
+
+    void ShowGrenadeCount(int count)
+    {
+        string text = Number(count);
         foreach (Text label in grenadeNumber_lb) label.Value = text;
     }
 

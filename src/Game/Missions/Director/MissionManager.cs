@@ -15,7 +15,7 @@ namespace Sandbag.Game.Missions;
 /// death reports, and at the end scores the mission (stars, quests, achievements), saves the result
 /// through the data access layer and raises the end-of-mission events. The variants run the waves.
 /// </summary>
-public class MissionManager : Component, IMissionDirector, IPlayerDeathListener, IPlayerMission
+public class MissionManager : Component, IMissionDirector, IPlayerDeathListener, IPlayerMission, IGrenadeBurstLog
 {
     /// <summary>The running director of the current world, or null once it has been destroyed (a lobby has none).</summary>
     public static MissionManager? instance => World.CurrentOrNull is { } world ? MissionDirector.Of(world) as MissionManager : null;
@@ -72,6 +72,7 @@ public class MissionManager : Component, IMissionDirector, IPlayerDeathListener,
         MissionDirector.Register(World, this);
         World.SetService<IPlayerDeathListener>(this);
         World.SetService<IPlayerMission>(this);
+        World.SetService<IGrenadeBurstLog>(this);
         // The sound layer outlives the battle: it asks the world, so it never holds this director.
         World world = World;
         SoundContext.Of(world).IsZombieMission = () => MissionDirector.Of(world) is MissionManager { isZombieMission: true };
@@ -83,6 +84,16 @@ public class MissionManager : Component, IMissionDirector, IPlayerDeathListener,
         World.RemoveService<IMissionEndState>(this);
         World.RemoveService<IPlayerDeathListener>(this);
         World.RemoveService<IPlayerMission>(this);
+        World.RemoveService<IGrenadeBurstLog>(this);
+    }
+
+    /// <summary>A burst of the player's hand grenade counts toward its quests and achievements, even when it caught nobody.</summary>
+    void IGrenadeBurstLog.OnGrenadeBurst(int enemiesCaught)
+    {
+        QuestManager.instance.LogQuest(new QuestLogData(MissionQuestType.Quest_2, enemiesCaught));
+        QuestManager.instance.LogQuest(new QuestLogData(MissionQuestType.Quest_9, enemiesCaught));
+        AchievementManager.instance.LogAchievement(new AchievementLogData(AchievementType.GRENADE_MASTER, enemiesCaught));
+        AchievementManager.instance.LogAchievement(new AchievementLogData(AchievementType.GRENADE, enemiesCaught));
     }
 
     /// <summary>The kind of game the lobby launched; 0 when nothing was launched.</summary>

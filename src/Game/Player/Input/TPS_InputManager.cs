@@ -36,7 +36,11 @@ public sealed class TPS_InputManager : Component
     /// <summary>The current gun's reload time; written by the weapon controller whenever the gun changes.</summary>
     [ThreadStatic] public static float reload_time;
 
+    /// <summary>The grenade control pressed (true) or released (false): a release throws.</summary>
     public event Action<bool>? OnGrenadeEvent;
+
+    /// <summary>A grenade being aimed was let go without a throw (a refused release, the cards, the pause, a cover run).</summary>
+    public event Action? OnGrenadeCancelEvent;
     public event Action<bool>? OnFireEvent;
 
     /// <summary>Run to the right-hand (end) cover (true) or the left-hand (start) cover (false).</summary>
@@ -127,10 +131,20 @@ public sealed class TPS_InputManager : Component
         if (hub is null) return;
         if (isLockControl || CurrentState != PlayerState.NormalState)
         {
-            if (!isThrow && hub._grenadeHeld) hub.RaiseGrenade(false);
+            // A refused release must not leave the arc up and the view narrowed: it throws nothing.
+            if (!isThrow) CancelGrenade();
             return;
         }
         hub.RaiseGrenade(isThrow);
+    }
+
+    /// <summary>Lets go of a grenade being aimed without throwing it; never refused.</summary>
+    public static void CancelGrenade()
+    {
+        TPS_InputManager? hub = instance;
+        if (hub is null || !hub._grenadeHeld) return;
+        hub._grenadeHeld = false;
+        hub.OnGrenadeCancelEvent?.Invoke();
     }
 
     public static void OnChangeGun(Action? callback)
@@ -147,7 +161,7 @@ public sealed class TPS_InputManager : Component
         if (hub is null) return;
         if (PlayerLinks.IsZombieGame(hub.World) || isLockControl || CurrentState == PlayerState.RunState || isRightSide == TPS_InputManager.isRightSide) return;
         TPS_InputManager.isRightSide = isRightSide;
-        hub.RaiseGrenade(false);
+        CancelGrenade();
         hub.RaiseFire(false);
         hub.OnChangePlayerCoverEvent?.Invoke(isRightSide);
     }
@@ -155,6 +169,7 @@ public sealed class TPS_InputManager : Component
     public static void ReleaseAllControl()
     {
         instance?.RaiseFire(false);
+        CancelGrenade();
         deltaMouse = Vector3.Zero;
     }
 

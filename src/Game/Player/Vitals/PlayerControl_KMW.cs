@@ -35,6 +35,9 @@ public sealed class PlayerControl_KMW : ManualSingletonMono<PlayerControl_KMW>, 
     /// <summary>The full-screen blood overlay; the scene's first blood overlay when unset.</summary>
     public ScreenOverlay? bloodOverlay;
 
+    /// <summary>A ranged hit from a known shooter; the off-screen arrows follow it.</summary>
+    public event Action<Transform>? OnHurtBy;
+
     protected override void Awake()
     {
         base.Awake();
@@ -101,6 +104,7 @@ public sealed class PlayerControl_KMW : ManualSingletonMono<PlayerControl_KMW>, 
             return;
         }
         currentHP -= damage;
+        if (transEnenmyShoot is not null) OnHurtBy?.Invoke(transEnenmyShoot);
         if (bloodOverlay is not null) bloodOverlay.Strength = Math.Clamp(damage * 2.5f / 50f, 0.3f, 0.7f);
         SoundManager.instance.PlayPlayerHitImpactSFX(currentHP);
         if (currentHP < 0) currentHP = 0;

@@ -226,6 +226,13 @@ public sealed class WeaponControl : SingletonMono<WeaponControl>, IPlayerWeaponC
 
     public void ShowCrossHair() => isShowCrossHair = true;
 
+    /// <summary>Grenades given during the mission go to the player's grenade stock.</summary>
+    public void AddGrenade(int num)
+    {
+        if (PlayerLinks.Get<IGrenadeStock>(World) is { } stock) stock.AddGrenade(num);
+        else World.Logger.Error("WeaponControl: the player has no grenade stock; the grenades are lost.");
+    }
+
     /// <summary>The mission ended: the ammunition panel and the current gun are hidden.</summary>
     public void OnMissionEndPVP()
     {
