@@ -25,6 +25,9 @@ public sealed class DialogAchievementItem : Component
     public RectTransform? progress_sl;
     public Text? progress_lb;
     public CanvasGroup? canvasGroup_;
+
+    /// <summary>The row's running fade-in, if any.</summary>
+    public Tween? tweener_;
     public AchievementType achievement_type;
     public Image? icon_image;
     public DialogAchievement? parent;
@@ -44,9 +47,9 @@ public sealed class DialogAchievementItem : Component
     {
         if (canvasGroup_ is not null)
         {
-            Tweens.Kill(World, canvasGroup_);
+            tweener_?.Kill();
             canvasGroup_.Alpha = 0f;
-            canvasGroup_.FadeTo(1f, FadeSeconds, unscaled: true).SetDelay(FadeDelay);
+            tweener_ = canvasGroup_.FadeTo(1f, FadeSeconds, unscaled: true).SetDelay(FadeDelay);
         }
         achievement_type = type;
         parent = dialog;
@@ -84,7 +87,8 @@ public sealed class DialogAchievementItem : Component
     public void Hide()
     {
         if (canvasGroup_ is null) return;
-        Tweens.Kill(World, canvasGroup_);
+        tweener_?.Kill();
+        tweener_ = null;
         canvasGroup_.Alpha = 0f;
     }
 

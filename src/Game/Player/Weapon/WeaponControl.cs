@@ -57,6 +57,9 @@ public sealed class WeaponControl : SingletonMono<WeaponControl>, IPlayerWeaponC
     TPS_InputManager? _hub;
     IPlayerMission? _mission;
 
+    /// <summary>The player's grenade thrower, which keeps the stock; found on the player when not set.</summary>
+    public GrenadeCreate? grenadeCreate;
+
     protected override void Awake()
     {
         base.Awake();
@@ -229,7 +232,9 @@ public sealed class WeaponControl : SingletonMono<WeaponControl>, IPlayerWeaponC
     /// <summary>Grenades given during the mission go to the player's grenade stock.</summary>
     public void AddGrenade(int num)
     {
-        if (PlayerLinks.Get<IGrenadeStock>(World) is { } stock) stock.AddGrenade(num);
+        grenadeCreate ??= _control?.GetComponentInChildren<GrenadeCreate>(includeInactive: true);
+        if (grenadeCreate.IsAlive()) grenadeCreate!.AddGrenade(num);
+        else if (PlayerLinks.Get<IGrenadeStock>(World) is { } stock) stock.AddGrenade(num);
         else World.Logger.Error("WeaponControl: the player has no grenade stock; the grenades are lost.");
     }
 
