@@ -250,7 +250,7 @@ internal sealed class GunRig : IDisposable
         BulletControl bullet = t.SceneObject.GetComponent<BulletControl>()!;
         DamageData data = bullet.bulletData;
         data.damage = damage;
-        data.speedBullet = speed;
+        data.b_speed = speed;
         data.force = Vector3.Normalize(direction) * 10f;
         data.idWeapon = 5;
         bullet.Setup(data);

@@ -78,7 +78,7 @@ public abstract class BulletControl : Component
     protected override void Update()
     {
         if (WaitDestroy()) return;
-        float step = bulletData.speedBullet * World.Time.DeltaTime;
+        float step = bulletData.b_speed * World.Time.DeltaTime;
         // The ray covers the whole of this frame's flight, so a slow frame cannot carry the bullet through a thin wall.
         float reach = MathF.Max(LookAheadDistance, step);
         Vector3 forward = trans.Forward;

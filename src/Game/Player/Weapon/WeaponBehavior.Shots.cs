@@ -91,12 +91,14 @@ public sealed partial class WeaponBehavior
         if (projectile.SceneObject.GetComponent<BulletControl>() is not { } bullet) return;
         DamageData data = bullet.bulletData;
         data.damage = ProjectileDamage;
-        data.speedBullet = bullet_speed;
+        data.b_speed = bullet_speed;
         // The push has the shot's direction and the gun's strength, however far away the target is.
         data.force = VectorMath.SafeNormalize(d) * ShotForce;
         data.point = Vector3.Zero;
         data.idWeapon = WeaponId;
         data.index_magazine = index_magazine;
+        data.playerID = uuid_owner;
+        data.indexTeam = teamIndex;
         data.typeBodyHit = TypeBodyHit.NORMAL;
         bullet.Setup(data);
     }
@@ -109,11 +111,13 @@ public sealed partial class WeaponBehavior
         if (!PhysicsWorld.Of(World).Raycast(ray.Origin, ray.Direction, out RaycastHit hit, HitscanRange, mask_hit)) return;
         DamageData data = _hitscanData;
         data.damage = HitscanDamage;
-        data.speedBullet = bullet_speed;
+        data.b_speed = bullet_speed;
         data.force = ray.Direction * ShotForce;
         data.point = Vector3.Zero;
         data.idWeapon = WeaponId;
         data.index_magazine = index_magazine;
+        data.playerID = uuid_owner;
+        data.indexTeam = teamIndex;
         data.typeBodyHit = TypeBodyHit.NORMAL;
         if (hit.Layer == ShotLayers.HitZone)
         {
