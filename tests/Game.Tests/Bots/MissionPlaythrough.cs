@@ -23,11 +23,11 @@ internal static class MissionPlaythrough
     }
 
     /// <summary>One mission on its own world, seeded and stepped at a fixed frame step.</summary>
-    public static Outcome Play(ulong seed, float frameStep, bool fires = true)
+    public static Outcome Play(ulong seed, float frameStep, bool fires = true, int mission = 21)
     {
         using var kit = new MissionKit(seed, frameStep);
         kit.Profile();
-        MissionZombieManager director = kit.Launch(21);
+        MissionZombieManager director = kit.Launch(mission);
         MissionResult? result = null;
         director.OnMissionEnd += r => result = r;
         // The heads-up display frees the controls once its opening cover is gone; there is no display yet.
@@ -44,7 +44,7 @@ internal static class MissionPlaythrough
     }
 
     /// <summary>Plays every case, each on its own thread and world, as many at once as there are processors.</summary>
-    public static IReadOnlyList<Outcome> PlayAll(IEnumerable<(ulong Seed, float FrameStep)> cases)
+    public static IReadOnlyList<Outcome> PlayAll(IEnumerable<(ulong Seed, float FrameStep)> cases, int mission = 21)
     {
         // Parsed once here, so the threads only share the read-only copy.
         _ = MissionKit.AuthoredTables;
@@ -52,7 +52,7 @@ internal static class MissionPlaythrough
         // The finest frame steps take the most frames: they start first, and each thread takes one case at a time.
         var ordered = cases.OrderBy(c => -1f / c.FrameStep).ToList();
         Parallel.ForEach(Partitioner.Create(ordered, EnumerablePartitionerOptions.NoBuffering), new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount },
-            c => outcomes.Add(Play(c.Seed, c.FrameStep)));
+            c => outcomes.Add(Play(c.Seed, c.FrameStep, mission: mission)));
         return outcomes.OrderBy(o => o.FrameStep).ThenBy(o => o.Seed).ToList();
     }
 }
