@@ -115,7 +115,7 @@ internal sealed class ItemChoiceRig : IDisposable
     public TrapUIControlMission ShownSlotPanel => Assert.Single(Picker.items, p => p.SceneObject.ActiveInHierarchy);
 
     /// <summary>Every logged error except the health item's own report line.</summary>
-    public IEnumerable<string> Errors => Host.Log.Errors.Where(e => !e.StartsWith("OnExtraHP", StringComparison.Ordinal));
+    public IEnumerable<string> Errors => Host.Log.Errors;
 
     public void Dispose()
     {

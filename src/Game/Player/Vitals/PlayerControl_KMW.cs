@@ -123,7 +123,7 @@ public sealed class PlayerControl_KMW : ManualSingletonMono<PlayerControl_KMW>, 
     public void OnExtraHP(int percent)
     {
         int amount = (int)(percent * 100 * 0.01f);
-        World.Logger.Error($"OnExtraHP {percent} -> {amount}");
+        World.Logger.Debug($"OnExtraHP {percent} -> {amount}");
         maxHP += amount;
         currentHP = Math.Clamp(currentHP + amount, 0, maxHP);
         ingameUI?.OnHealthChange(currentHP, maxHP);
@@ -131,7 +131,7 @@ public sealed class PlayerControl_KMW : ManualSingletonMono<PlayerControl_KMW>, 
 
     public void Setup()
     {
-        World.Logger.Error(" hp ");
+        World.Logger.Debug(" hp ");
         characterMotor ??= GetComponent<CharacterMotor_KMW>();
     }
 
