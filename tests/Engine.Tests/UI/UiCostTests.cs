@@ -62,6 +62,9 @@ public class UiCostTests(ITestOutputHelper output)
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         output.WriteLine($"static frame (walk twice, raycast, no rebuild): {watch.Elapsed.TotalMicroseconds / frames:0.0} us, {allocated / frames} bytes");
 
+        // One unmeasured block first: whatever the world does once (first use of a path, a list reaching
+        // its size) is not a per-frame cost.
+        rig.Step(frames);
         before = GC.GetAllocatedBytesForCurrentThread();
         rig.Step(frames);
         long stepAllocated = GC.GetAllocatedBytesForCurrentThread() - before;
