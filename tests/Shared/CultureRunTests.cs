@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Sandbag.Engine.Tests;
+namespace Sandbag.Tests;
 
 public class CultureRunTests
 {

@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
 
-namespace Sandbag.Game.Tests;
+namespace Sandbag.Tests;
 
 /// <summary>
-/// Every test of this assembly runs under a culture that writes one and a half as "1,5", so a helper or a
+/// Every test of the assemblies that compile this file runs under a culture that writes one and a half as "1,5", so a helper or a
 /// game path that formats or parses a number in the current culture fails here, not on a player's machine.
 /// The projects build with invariant globalisation, where no named culture can be made: there the invariant
 /// culture with German number separators stands in; with full globalisation it is de-DE itself.
