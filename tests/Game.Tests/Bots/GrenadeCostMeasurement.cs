@@ -21,21 +21,8 @@ public class GrenadeCostMeasurement(ITestOutputHelper output)
     public void The_grenade_in_the_heaviest_authored_wave_headless_per_frame()
     {
         using var kit = new MissionKit(frameDelta: 1f / 60f);
-        SceneLoader scenes = SceneLoader.Of(kit.World);
-        var authored = ConfigManager.configBattle.records.Where(b => scenes.BuildScenes.Any(s => s.Name == b.scene_name)).Select(b => b.id).ToHashSet();
-        var heaviest = (
-            from mission in ConfigManager.configZombieMission.records
-            where authored.Contains(mission.battle_id)
-            from wave in ConfigManager.configZombieMissionDetail.GetListConfig(mission.mission_detail_id).Select((w, i) => (w, i))
-            let rows = ConfigManager.configEnemyZombie.GetListWaveConfig(mission.battle_id, wave.w.enemy_zombie_id)
-            orderby rows.Count descending
-            select (mission, wave.w, wave.i, rows)).First();
-
-        MissionZombieManager director = kit.Launch(heaviest.mission.id);
-        director.StopRoutine(MissionZombieManager.WaveRoutine);
-        director.indexWaveConfig = heaviest.i;
-        director.currentConfigZombieMissionDetail = heaviest.w;
-        foreach (ConfigEnemyZombieRecord row in heaviest.rows) director.CreateEnemyZombie(row);
+        HeaviestWave.Placed heaviest = HeaviestWave.Place(kit);
+        MissionZombieManager director = heaviest.Director;
         kit.Host.StepFrames(30);
 
         Lobsight_C arc = kit.World.FindFirstOfType<GrenadeCreate>()!.lobsight!;
@@ -71,7 +58,7 @@ public class GrenadeCostMeasurement(ITestOutputHelper output)
         firstQueryTimes.Sort();
         burstTimes.Sort();
         double lifeFrames = (GrenadeControl.FlightSeconds + GrenadeControl.LingerSeconds) * 60.0;
-        output.WriteLine($"mission {heaviest.mission.id} wave {heaviest.i + 1}: {heaviest.rows.Count} zombies; aim arc held: "
+        output.WriteLine($"mission {heaviest.MissionId} wave {heaviest.WaveIndex + 1}: {heaviest.Zombies} zombies; aim arc held: "
             + $"mean {arcTimes.Average():0.0000} ms, median {arcTimes[arcTimes.Count / 2]:0.0000} ms, 95th {arcTimes[(int)(arcTimes.Count * 0.95)]:0.0000} ms per frame; "
             + $"with the pending pose sync: median {firstQueryTimes[firstQueryTimes.Count / 2]:0.0000} ms; "
             + $"one burst: median {burstTimes[burstTimes.Count / 2]:0.0000} ms, {burstTimes[burstTimes.Count / 2] / lifeFrames:0.00000} ms per frame of the grenade's life");

@@ -18,22 +18,9 @@ public class HeaviestWaveMeasurement(ITestOutputHelper output)
     public void The_heaviest_authored_wave_simulated_headless_per_frame()
     {
         using var kit = new MissionKit(frameDelta: 1f / 60f);
-        SceneLoader scenes = SceneLoader.Of(kit.World);
-        var authored = ConfigManager.configBattle.records.Where(b => scenes.BuildScenes.Any(s => s.Name == b.scene_name)).Select(b => b.id).ToHashSet();
-        var heaviest = (
-            from mission in ConfigManager.configZombieMission.records
-            where authored.Contains(mission.battle_id)
-            from wave in ConfigManager.configZombieMissionDetail.GetListConfig(mission.mission_detail_id).Select((w, i) => (w, i))
-            let rows = ConfigManager.configEnemyZombie.GetListWaveConfig(mission.battle_id, wave.w.enemy_zombie_id)
-            orderby rows.Count descending
-            select (mission, wave.w, wave.i, rows)).First();
-
-        MissionZombieManager director = kit.Launch(heaviest.mission.id);
-        director.StopRoutine(MissionZombieManager.WaveRoutine);
-        director.indexWaveConfig = heaviest.i;
-        director.currentConfigZombieMissionDetail = heaviest.w;
-        foreach (ConfigEnemyZombieRecord row in heaviest.rows) director.CreateEnemyZombie(row);
-        Assert.Equal(heaviest.rows.Count, EnemyRegistry.Of(kit.World).Enemies.Count(e => e.isAlive && e.IsActiveAndEnabled));
+        HeaviestWave.Placed heaviest = HeaviestWave.Place(kit);
+        MissionZombieManager director = heaviest.Director;
+        Assert.Equal(heaviest.Zombies, EnemyRegistry.Of(kit.World).Enemies.Count(e => e.isAlive && e.IsActiveAndEnabled));
         kit.Host.StepFrames(30);
 
         var frames = new List<double>();
@@ -45,7 +32,7 @@ public class HeaviestWaveMeasurement(ITestOutputHelper output)
             frames.Add(clock.Elapsed.TotalMilliseconds);
         }
         frames.Sort();
-        output.WriteLine($"mission {heaviest.mission.id} wave {heaviest.i + 1}: {heaviest.rows.Count} zombies, 40 s of play at 60 Hz: "
+        output.WriteLine($"mission {heaviest.MissionId} wave {heaviest.WaveIndex + 1}: {heaviest.Zombies} zombies, 40 s of play at 60 Hz: "
             + $"mean {frames.Average():0.00} ms, median {frames[frames.Count / 2]:0.00} ms, 95th {frames[(int)(frames.Count * 0.95)]:0.00} ms, max {frames[^1]:0.00} ms per frame");
     }
 }
