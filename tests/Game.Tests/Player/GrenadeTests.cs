@@ -130,6 +130,22 @@ public class GrenadeTests
     }
 
     [Fact]
+    public void A_light_marker_shines_onto_the_surface_in_the_arcs_end_colour_and_the_arc_knows_its_length()
+    {
+        using var g = new GrenadeRig();
+        g.Arc.TargetTypeLight = true;
+        g.Arc.TargetLight = g.Arc.TargetDecal!.AddComponent<Sandbag.Engine.Rendering.Light>();
+        Vector3 target = g.AimAtFloor(10f);
+        g.Press();
+        g.Rig.Host.StepFrames(2);
+
+        Vector3 shine = Vector3.Transform(Vector3.UnitZ, g.Arc.TargetDecal.Transform.Rotation);
+        Assert.True(Vector3.Dot(shine, -Vector3.UnitY) > 0.999f, $"the light looks along {shine}");
+        Assert.Equal(g.Arc.EndColor, g.Arc.TargetLight.Color);
+        Assert.Equal(Vector3.Distance(g.Hand.Position, target), g.Arc.dist, 3);
+    }
+
+    [Fact]
     public void A_quick_press_and_release_throws_onto_the_marker()
     {
         using var g = new GrenadeRig();

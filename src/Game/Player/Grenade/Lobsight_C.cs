@@ -44,6 +44,13 @@ public sealed class Lobsight_C : Component
     public Vector3 end;
     public Quaternion rot = Quaternion.Identity;
 
+    /// <summary>The marker is a light (a spot looking down its reversed forward axis) instead of a mesh.</summary>
+    public bool TargetTypeLight;
+    public Light? TargetLight;
+
+    /// <summary>Distance from the hand to the target point, last frame.</summary>
+    public float dist;
+
     /// <summary>Aim transform: when set, the ray starts at it and runs along its forward axis.</summary>
     public Transform? trans_Aim;
     public bool isValid;
@@ -66,6 +73,7 @@ public sealed class Lobsight_C : Component
         lineRenderer ??= GetComponent<LineRenderer>();
         if (TargetDecal is null)
             World.Logger.Warning("Target object has not been assigned, Please drag item into TargetDecal field.");
+        else if (TargetTypeLight) TargetLight ??= TargetDecal.GetComponent<Light>();
         else if (TargetDecal.GetComponent<MeshRenderer>() is { } marker) marker.Color = EndColor;
         if (StartPoint is null)
         {
@@ -106,6 +114,7 @@ public sealed class Lobsight_C : Component
             lineRenderer.EndColor = EndColor;
             if (lineRenderer.PositionCount != PointCount) lineRenderer.PositionCount = PointCount;
         }
+        if (TargetTypeLight && TargetLight is not null) TargetLight.Color = EndColor;
         TargetDir = TargetDirection switch
         {
             "x" or "X" => start.Right,
@@ -131,7 +140,7 @@ public sealed class Lobsight_C : Component
             if (lineRenderer is not null) lineRenderer.Enabled = true;
             if (TargetDecal is not null)
             {
-                rot = Rotations.FromToRotation(TargetDir, hit.Normal);
+                rot = Rotations.FromToRotation(TargetTypeLight ? -Vector3.UnitZ : TargetDir, hit.Normal);
                 TargetDecal.SetActive(true);
                 Vector3 place = hit.Point + hit.Normal * DecalOffset;
                 TargetDecal.Transform.Position = _snap ? place : VectorMath.Lerp(TargetDecal.Transform.Position, place, dt * TargetDelay);
@@ -141,6 +150,7 @@ public sealed class Lobsight_C : Component
             _snap = false;
         }
 
+        dist = Vector3.Distance(start.Position, MousePos);
         middle = Middle(start.Position, MousePos);
         end = VectorMath.Lerp(end, MousePos, dt * ArcDelay);
         if (lineRenderer is null) return;
