@@ -23,12 +23,12 @@ public sealed class Cover : Component
     /// <summary>The spot behind the cover, usually a child "[Anchor]" 1.5 m behind it.</summary>
     public Transform? transAnchor;
 
-    BoxCollider? _boxCLD;
+    BoxCollider? boxCLD;
 
     protected override void Awake()
     {
-        _boxCLD = GetComponent<BoxCollider>();
-        if (_boxCLD is not null) _boxCLD.IsTrigger = true;
+        boxCLD = GetComponent<BoxCollider>();
+        if (boxCLD is not null) boxCLD.IsTrigger = true;
     }
 
     /// <summary>The ground below the anchor (a ray from 1 m above it, 20 m long), else the anchor itself.</summary>
