@@ -6,6 +6,7 @@ using Sandbag.Engine.Diagnostics;
 using Sandbag.Engine.RaylibBackend;
 using Sandbag.Engine.Rendering;
 using Sandbag.Engine.Storage;
+using Sandbag.Game.Core;
 using Sandbag.Game.Figures;
 
 namespace Sandbag;
@@ -110,6 +111,7 @@ public static class Program
                 logger.Info($"Content from {Resources.Of(world).ContentRoot}");
             }
             RenderSystem.Install(world);
+            DisplayFitting.Install(world);
             FigureLibrary.Register(world);
             SceneLoader scenes = SceneLoader.Of(world);
             scene ??= scenes.BuildScenes.FirstOrDefault(s => s.BuildIndex == BootSceneIndex)?.Name;
