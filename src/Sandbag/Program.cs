@@ -8,6 +8,7 @@ using Sandbag.Engine.Rendering;
 using Sandbag.Engine.Storage;
 using Sandbag.Game.Core;
 using Sandbag.Game.Figures;
+using Sandbag.Scenarios;
 
 namespace Sandbag;
 
@@ -123,6 +124,7 @@ public static class Program
             if (!scenes.LoadSceneNow(scene))
                 return 1;
             if (autoplay) AutopilotDriver.Install(world);
+            PadScript.InstallIfAsked(world);
             var window = new WindowHost(world, options);
             bool ran = window.Run();
             // A failure the game showed on screen ends the run as a failure once the player has read it.
