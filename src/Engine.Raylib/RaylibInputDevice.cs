@@ -47,7 +47,7 @@ public sealed class RaylibInputDevice : IInputDevice
     readonly Logger _logger;
     CursorLockMode _lock;
     bool _visible = true;
-    bool _rumbleReported;
+    bool? _rumbleSupported;
 
     public RaylibInputDevice(Logger logger)
     {
@@ -112,12 +112,24 @@ public sealed class RaylibInputDevice : IInputDevice
         SetMousePosition((int)MathF.Round(p.X), (int)MathF.Round(p.Y));
     }
 
+    /// <summary>The longest run the window library takes in one call; the engine stops the motors sooner itself.</summary>
+    const float RumbleRunSeconds = 2f;
+
+    // A stop still needs a run longer than zero to reach the motors.
+    const float RumbleStopSeconds = 0.01f;
+
     public void SetRumble(int gamepad, float lowFrequency, float highFrequency)
     {
-        // The desktop window backend has no force feedback: say so once and carry on.
-        if (_rumbleReported) return;
-        _rumbleReported = true;
-        _logger.Info("Gamepad rumble is not supported by this window backend; requests are ignored.");
+        if (_rumbleSupported == false || !IsGamepadAvailable(gamepad)) return;
+        float seconds = lowFrequency > 0f || highFrequency > 0f ? RumbleRunSeconds : RumbleStopSeconds;
+        if (_rumbleSupported is null)
+        {
+            // Only some builds of the window library drive the motors; the others answer the first call with a warning.
+            _rumbleSupported = RaylibTraceLog.Probe(() => SetGamepadVibration(gamepad, lowFrequency, highFrequency, seconds));
+            if (_rumbleSupported == false) _logger.Info("Gamepad rumble is not supported by this window backend; requests are ignored.");
+            return;
+        }
+        SetGamepadVibration(gamepad, lowFrequency, highFrequency, seconds);
     }
 
     static (EngineKey, KeyboardKey)[] BuildKeys()

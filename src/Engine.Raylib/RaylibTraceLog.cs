@@ -41,11 +41,32 @@ public static unsafe class RaylibTraceLog
         _ => LogLevel.Debug,
     };
 
+    [ThreadStatic] static bool _probing;
+    [ThreadStatic] static bool _unavailable;
+
+    /// <summary>
+    /// Makes a call the library may not implement on this platform; its "not available" warning is the
+    /// answer (false) rather than a line in the log.
+    /// </summary>
+    public static bool Probe(Action call)
+    {
+        _probing = true;
+        _unavailable = false;
+        try { call(); }
+        finally { _probing = false; }
+        return !_unavailable;
+    }
+
     /// <summary>One message as it reaches us; public so the parsing is testable without a window.</summary>
     public static void Receive(TraceLogLevel level, string message)
     {
         message = message.TrimEnd();
         string trimmed = message.TrimStart(' ', '>');
+        if (_probing && level == TraceLogLevel.Warning && (trimmed.Contains("not available", StringComparison.OrdinalIgnoreCase) || trimmed.Contains("not implemented", StringComparison.OrdinalIgnoreCase)))
+        {
+            _unavailable = true;
+            return;
+        }
         if (level == TraceLogLevel.Info) Remember(trimmed);
         Logger? logger;
         lock (Gate) logger = _logger;

@@ -6,7 +6,9 @@ using Sandbag.Engine.Diagnostics;
 using Sandbag.Engine.RaylibBackend;
 using Sandbag.Engine.Rendering;
 using Sandbag.Engine.Storage;
+using Sandbag.Game.Core;
 using Sandbag.Game.Figures;
+using Sandbag.Scenarios;
 
 namespace Sandbag;
 
@@ -110,6 +112,7 @@ public static class Program
                 logger.Info($"Content from {Resources.Of(world).ContentRoot}");
             }
             RenderSystem.Install(world);
+            DisplayFitting.Install(world);
             FigureLibrary.Register(world);
             SceneLoader scenes = SceneLoader.Of(world);
             scene ??= scenes.BuildScenes.FirstOrDefault(s => s.BuildIndex == BootSceneIndex)?.Name;
@@ -121,6 +124,7 @@ public static class Program
             if (!scenes.LoadSceneNow(scene))
                 return 1;
             if (autoplay) AutopilotDriver.Install(world);
+            PadScript.InstallIfAsked(world);
             var window = new WindowHost(world, options);
             bool ran = window.Run();
             // A failure the game showed on screen ends the run as a failure once the player has read it.

@@ -68,6 +68,18 @@ public sealed class InputSystem : IWorldSystem
     /// <summary>A gamepad came (true) or went (false), by index.</summary>
     public event Action<int, bool>? GamepadConnectionChanged;
 
+    readonly ActiveDeviceTracker _activeDevice = new();
+
+    /// <summary>The kind of device the player used last (see <see cref="ActiveDeviceTracker"/>); the keyboard and mouse at first.</summary>
+    public InputDeviceKind ActiveDevice => _activeDevice.Kind;
+
+    /// <summary>The pad in use, or the last one used while it stays connected; else the first connected one.</summary>
+    public Gamepad? ActiveGamepad =>
+        _activeDevice.Gamepad >= 0 && _gamepads[_activeDevice.Gamepad].IsConnected ? _gamepads[_activeDevice.Gamepad] : CurrentGamepad;
+
+    /// <summary>Raised in the input update, before the action callbacks, when <see cref="ActiveDevice"/> or the pad in use changes.</summary>
+    public event Action<InputDeviceKind>? ActiveDeviceChanged;
+
     // ---------------------------------------------------------------- keys and mouse
 
     public bool GetKey(Key key) => _state.Keys[(int)key];
@@ -288,7 +300,14 @@ public sealed class InputSystem : IWorldSystem
         for (int i = 0; i < _gamepads.Length; i++)
         {
             bool now = _state.Gamepads[i].Connected, before = _previous.Gamepads[i].Connected;
-            if (now != before) GamepadConnectionChanged?.Invoke(i, now);
+            if (now == before) continue;
+            Logger.Info($"Gamepad {i} {(now ? "connected" : "disconnected")}.");
+            GamepadConnectionChanged?.Invoke(i, now);
+        }
+        if (_activeDevice.Update(_state, _previous))
+        {
+            try { ActiveDeviceChanged?.Invoke(_activeDevice.Kind); }
+            catch (Exception e) { Logger.Error($"Active-device handler failed: {e}"); }
         }
 
         UpdateTouches();

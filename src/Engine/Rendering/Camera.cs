@@ -51,7 +51,27 @@ public sealed class Camera : Component
         }
     }
 
-    float TanHalfFov => MathF.Tan(FieldOfView * (MathF.PI / 360f));
+    /// <summary>
+    /// The vertical field of view drawn and used for screen rays: <see cref="FieldOfView"/> fitted to the
+    /// screen's shape by the world's <see cref="RenderSettings.DesignAspect"/>.
+    /// </summary>
+    public float RenderFieldOfView => FitFieldOfView(FieldOfView, RenderSettings.Of(World).DesignAspect, Aspect);
+
+    /// <summary>
+    /// The vertical field of view that shows at least the view set for <paramref name="designAspect"/>: on a
+    /// narrower screen the same horizontal extent (so it grows), on a wider one the same vertical (kept).
+    /// </summary>
+    public static float FitFieldOfView(float fieldOfView, float designAspect, float aspect)
+    {
+        if (designAspect <= 0f || aspect <= 0f || aspect >= designAspect) return fieldOfView;
+        float tanHalf = MathF.Tan(fieldOfView * (MathF.PI / 360f)) * designAspect / aspect;
+        return MathF.Min(MaxFittedFieldOfView, MathF.Atan(tanHalf) * (360f / MathF.PI));
+    }
+
+    /// <summary>A very tall window would otherwise look through a fish-eye.</summary>
+    public const float MaxFittedFieldOfView = 120f;
+
+    float TanHalfFov => MathF.Tan(RenderFieldOfView * (MathF.PI / 360f));
 
     /// <summary>The ray from the near plane through a viewport point (0..1, origin bottom-left).</summary>
     public Ray ViewportPointToRay(Vector2 viewport)

@@ -13,6 +13,13 @@ public sealed class RenderSettings
 {
     public ShadowMode Shadows { get; set; } = ShadowMode.Blob;
 
+    /// <summary>
+    /// Width over height the scenes' fields of view were set for; 0 draws every field of view as it is.
+    /// When set, a camera on a narrower screen widens its vertical view so the set width stays in sight,
+    /// and on a wider screen keeps its vertical view and sees more at the sides (<see cref="Camera.RenderFieldOfView"/>).
+    /// </summary>
+    public float DesignAspect { get; set; }
+
     /// <summary>The world's settings, made on first use.</summary>
     public static RenderSettings Of(World world)
     {

@@ -33,7 +33,7 @@ public sealed class RenderSystem : IWorldSystem
         frame.Clear();
         Camera? cam = Camera.Main(world);
         if (cam is not null)
-            frame.Camera = new CameraView(cam.Transform.Position, cam.Transform.Rotation, cam.FieldOfView, cam.NearClip, cam.FarClip, cam.Background);
+            frame.Camera = new CameraView(cam.Transform.Position, cam.Transform.Rotation, cam.RenderFieldOfView, cam.NearClip, cam.FarClip, cam.Background);
         Color ambient = Color.Black;
         bool anyAmbient = false;
         foreach (Light l in reg.Lights)

@@ -96,14 +96,25 @@ public sealed class CanvasScaler : Component
     /// <summary>The scale in <see cref="CanvasScaleMode.ConstantPixelSize"/> mode.</summary>
     public float ScaleFactor { get => _scaleFactor; set { _scaleFactor = MathF.Max(0.01f, value); Changed(); } }
 
-    public float ComputeScale(int screenWidth, int screenHeight)
+    public float ComputeScale(int screenWidth, int screenHeight) => ComputeScale(screenWidth, screenHeight, matchByAspect: false);
+
+    /// <param name="matchByAspect">
+    /// Match the height on a screen wider than the reference and the width otherwise, instead of
+    /// <see cref="MatchWidthOrHeight"/>: the whole reference layout then stays on screen at any shape.
+    /// </param>
+    public float ComputeScale(int screenWidth, int screenHeight, bool matchByAspect)
     {
         if (_mode == CanvasScaleMode.ConstantPixelSize) return _scaleFactor;
         if (_reference.X <= 0f || _reference.Y <= 0f) return 1f;
         float logWidth = MathF.Log2(screenWidth / _reference.X);
         float logHeight = MathF.Log2(screenHeight / _reference.Y);
-        return MathF.Pow(2f, logWidth + (logHeight - logWidth) * _match);
+        float match = matchByAspect ? AspectMatch(screenWidth, screenHeight, _reference) : _match;
+        return MathF.Pow(2f, logWidth + (logHeight - logWidth) * match);
     }
+
+    /// <summary>1 (match the height) when the screen is wider than the reference, else 0 (match the width).</summary>
+    public static float AspectMatch(int screenWidth, int screenHeight, Vector2 reference) =>
+        screenHeight > 0 && reference.Y > 0f && (float)screenWidth / screenHeight > reference.X / reference.Y ? 1f : 0f;
 
     void Changed()
     {

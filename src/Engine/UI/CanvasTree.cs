@@ -169,7 +169,7 @@ internal sealed class CanvasTree
         LayoutDirty = false;
 
         CanvasScaler? scaler = Canvas.SceneObject.GetComponent<CanvasScaler>();
-        float scale = scaler is { Enabled: true } ? scaler.ComputeScale(ScreenWidth, ScreenHeight) : 1f;
+        float scale = scaler is { Enabled: true } ? scaler.ComputeScale(ScreenWidth, ScreenHeight, System.MatchCanvasesByAspect) : 1f;
         if (!(scale > 0f) || !float.IsFinite(scale)) scale = 1f;
         if (scale != ScaleFactor)
         {

@@ -8,20 +8,32 @@ public readonly record struct ScreenInfo(int Width, int Height, float Dpi);
 /// sets it; in the window the backend installs a <see cref="Source"/> that the UI reads at the start of
 /// every frame. <see cref="Version"/> moves on every change, so canvases rescale only when it does.
 /// </summary>
-public sealed class Screen
+public sealed class Screen : IWorldSystem
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
     public const float DefaultDpi = 96f;
+
+    int _announcedVersion;
 
     Screen() { }
 
     public static Screen Of(World world)
     {
         Screen? s = world.GetService<Screen>();
-        if (s is null) world.SetService(s = new Screen());
+        if (s is null)
+        {
+            world.SetService(s = new Screen());
+            world.AddSystem(FramePhase.Input, s);
+        }
         return s;
     }
+
+    /// <summary>
+    /// The size or dots per inch changed: raised once in the next frame's input phase, after any number of
+    /// changes since the last one, so listeners run inside a frame and see the final size.
+    /// </summary>
+    public event Action<Screen>? Resized;
 
     public int Width { get; private set; } = DefaultWidth;
     public int Height { get; private set; } = DefaultHeight;
@@ -40,6 +52,15 @@ public sealed class Screen
         Height = height;
         Dpi = dpi;
         Version++;
+    }
+
+    void IWorldSystem.Run(World world)
+    {
+        Refresh();
+        if (_announcedVersion == Version) return;
+        _announcedVersion = Version;
+        try { Resized?.Invoke(this); }
+        catch (Exception e) { world.Logger.Error($"Screen resize handler failed: {e}"); }
     }
 
     /// <summary>Reads <see cref="Source"/>, if there is one.</summary>

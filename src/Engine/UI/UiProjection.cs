@@ -14,7 +14,7 @@ public static class UiProjection
     {
         Vector3 view = Vector3.Transform(worldPoint, camera.ViewMatrix);
         if (MathF.Abs(view.Z) < 1e-6f) view.Z = view.Z < 0f ? -1e-6f : 1e-6f;
-        float focal = screenHeight * 0.5f / MathF.Tan(camera.FieldOfView * 0.5f * (MathF.PI / 180f));
+        float focal = screenHeight * 0.5f / MathF.Tan(camera.RenderFieldOfView * 0.5f * (MathF.PI / 180f));
         return new Vector3(screenWidth * 0.5f + view.X / view.Z * focal, screenHeight * 0.5f + view.Y / view.Z * focal, view.Z);
     }
 

@@ -63,6 +63,23 @@ public sealed class UiSystem : IWorldSystem
 
     public EventSystem Events { get; }
 
+    bool _matchByAspect;
+
+    /// <summary>
+    /// Every canvas that scales with the screen matches its height on a screen wider than its reference and its
+    /// width otherwise, in place of its own fixed match, so its whole layout stays in view at any window shape.
+    /// </summary>
+    public bool MatchCanvasesByAspect
+    {
+        get => _matchByAspect;
+        set
+        {
+            if (_matchByAspect == value) return;
+            _matchByAspect = value;
+            foreach (Canvas c in _canvases) c.Tree.LayoutDirty = true;
+        }
+    }
+
     /// <summary>What to draw over the 3D scene; rebuilt in the render phase when anything changed.</summary>
     public UiScreenList ScreenList { get; } = new();
 

@@ -6,15 +6,16 @@ using Sandbag.Game.Core.Views;
 namespace Sandbag.Game.Lobby;
 
 /// <summary>
-/// The back key in the lobby (Esc, or the gamepad's start): the top dialog takes its own way out, and with no
-/// dialog open the quit question comes up.
+/// The back key in the lobby (Esc, or the gamepad's start or cancel button): the top dialog takes its own way
+/// out, and with no dialog open the quit question comes up.
 /// </summary>
 public static class LobbyBackKey
 {
     public static bool Pressed(World world)
     {
         InputSystem input = InputSystem.Of(world);
-        return input.GetKeyDown(Key.Escape) || input.CurrentGamepad?.WasPressedThisFrame(GamepadButton.Start) == true;
+        return input.GetKeyDown(Key.Escape) || input.CurrentGamepad?.WasPressedThisFrame(GamepadButton.Start) == true
+            || VirtualCursorControl.CancelPressed(world);
     }
 
     /// <summary>What one press does; nothing while the lobby's dialogs are not loaded.</summary>

@@ -18,7 +18,8 @@ public interface IPointerSource
 /// <summary>
 /// The input module's pointers: the mouse (id <see cref="InputSystem.MousePointerId"/>), real touches
 /// (their finger ids) and each virtual mouse (ids -2, -3, ...). The mouse's stand-in finger is left out,
-/// since the mouse itself is reported, and a locked cursor reports nothing.
+/// since the mouse itself is reported, and a locked cursor reports nothing. While a virtual mouse stands in
+/// for the pad in use the real mouse is left out too: it would keep hovering where its hidden cursor rests.
 /// </summary>
 public sealed class InputPointerSource(InputSystem input) : IPointerSource
 {
@@ -29,7 +30,9 @@ public sealed class InputPointerSource(InputSystem input) : IPointerSource
 
     public void Collect(List<PointerSample> pointers)
     {
-        if (!input.PointerEventsSuppressed)
+        IReadOnlyList<VirtualMouse> mice = input.VirtualMice;
+        bool padPointing = mice.Count > 0 && input.ActiveDevice == InputDeviceKind.Gamepad;
+        if (!input.PointerEventsSuppressed && !padPointing)
         {
             pointers.Add(new PointerSample(InputSystem.MousePointerId, input.MousePosition,
                 input.GetMouseButton(MouseButton.Left), input.GetMouseButtonDown(MouseButton.Left), input.GetMouseButtonUp(MouseButton.Left),
@@ -48,7 +51,6 @@ public sealed class InputPointerSource(InputSystem input) : IPointerSource
             pointers.Add(new PointerSample(t.FingerId, t.Position, !ended, t.Phase == TouchPhase.Began, ended,
                 Canceled: t.Phase == TouchPhase.Canceled, IsTouch: true));
         }
-        IReadOnlyList<VirtualMouse> mice = input.VirtualMice;
         for (int i = 0; i < mice.Count; i++)
         {
             VirtualMouse m = mice[i];

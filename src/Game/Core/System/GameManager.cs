@@ -115,6 +115,18 @@ public sealed class GameManager : SingletonMono<GameManager>
     /// <summary>The folder of the gun models; one set serves every machine.</summary>
     public static string WeaponFolderName => "WeaponHighDevice";
 
+    /// <summary>The folder of the enemy models: the detailed set on a powerful, high-resolution, large screen.</summary>
+    public static string EnemyFolderName
+    {
+        get
+        {
+            DeviceInfo device = DeviceInfo.instance;
+            return device.performanceLevel == DeviceInfo.PerformanceLevel.High && device.isHighres
+                && device.formFactor is DeviceInfo.FormFactor.tablet or DeviceInfo.FormFactor.large
+                ? "EnemyHighDevice" : "EnemyLowDevice";
+        }
+    }
+
     /// <summary>True when the lobby is the active scene; starts nothing, there being no offline scene apart from it.</summary>
     public bool LoadOfflineScene() => SceneLoader.Of(World).ActiveSceneName == LobbySceneName;
 

@@ -78,6 +78,7 @@ public sealed partial class IngameUI
         abandonConfirm?.SetActive(false);
         if (isShow) ReleaseHeldControls();
         else layoutEditor?.Cancel();
+        SetVirtualMouse(isShow);
         SetCursor(locked: !isShow && IsPointerLockMode());
         settingObject?.SetActive(isShow);
         if (isShow) btnHelp?.SetActive(World.FindFirstOfType<DialogManager>() is not null);
@@ -91,11 +92,13 @@ public sealed partial class IngameUI
     long _pauseShownFrame = -1;
 
     // The pause key opens the panel through the input hub while the cursor is locked; with the panel open
-    // (cursor free) it is heard here, and takes back the abandon question first, then resumes.
+    // (cursor free) it is heard here, as is the pad's cancel button, and takes back the abandon question
+    // first, then resumes.
     protected override void Update()
     {
         if (!IsPaused || World.Time.FrameCount == _pauseShownFrame) return;
-        if (InputSystem.Of(World).FindAction("Pause") is not { } pause || !pause.WasPressedThisFrame()) return;
+        bool back = InputSystem.Of(World).FindAction("Pause") is { } pause && pause.WasPressedThisFrame();
+        if (!back && !VirtualCursorControl.CancelPressed(World)) return;
         if (abandonConfirm is { ActiveSelf: true }) OnAbandonCancel();
         else OnSetting(false);
     }

@@ -23,6 +23,7 @@ public sealed partial class IngameUI
     public void OnMissionEnd(MissionResult resultData)
     {
         _missionEnded = true;
+        SetVirtualMouse(true);
         SetCursor(locked: false);
         ReleaseHeldControls();
         itemChoseUIControl?.SceneObject.SetActive(false);

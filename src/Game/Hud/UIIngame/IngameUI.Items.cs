@@ -26,12 +26,14 @@ public sealed partial class IngameUI
     {
         World.Time.TimeScale = 1f;
         healthGroup?.SetActive(true);
+        SetVirtualMouse(false);
         SetCursor(locked: IsPointerLockMode());
     }
 
     /// <summary>Pauses the battle and shows one card per offer; <paramref name="callBack"/> gets the picked offer.</summary>
     public void ShowItem(IReadOnlyList<ConfigItemRandomRecord> offers, Action<ConfigItemRandomRecord> callBack)
     {
+        SetVirtualMouse(true);
         ReleaseHeldControls();
         SetCursor(locked: false);
         healthGroup?.SetActive(false);
@@ -59,6 +61,7 @@ public sealed partial class IngameUI
                 World.Time.TimeScale = 1f;
                 callBack?.Invoke(data);
                 healthGroup?.SetActive(true);
+                SetVirtualMouse(false);
             });
             return;
         }

@@ -149,6 +149,7 @@ public sealed partial class IngameUI : Component, IPlayerHud, IEnemyWarnings, II
     Tween? _warningBlink;
     Tween? _reloadFill;
     int _coinsAtStart;
+    int _shownHealth = int.MaxValue;
 
     protected override void Awake()
     {
@@ -188,6 +189,7 @@ public sealed partial class IngameUI : Component, IPlayerHud, IEnemyWarnings, II
         _coinsAtStart = DataAPIController.HasInstance ? DataAPIController.instance.GetCoin() : 0;
 
         TPS_InputManager.isLockControl = true;
+        SetVirtualMouse(false);
         // On real time: a pause opened in the opening seconds must not hold the cover half-faded over its panel.
         if (loadGroup is not null)
             loadGroup.FadeTo(0f, LoadFadeSeconds, unscaled: true).SetDelay(LoadFadeDelay).OnComplete(() => TPS_InputManager.isLockControl = false);
@@ -230,6 +232,7 @@ public sealed partial class IngameUI : Component, IPlayerHud, IEnemyWarnings, II
         yield return Wait.Seconds(RewardRowsSeconds);
         foreach (RewardItemUI row in itemReward)
             if (row.IsAlive()) row.SceneObject.SetActive(false);
+        SetVirtualMouse(false);
     }
 
     protected override void OnDestroy()
@@ -305,10 +308,16 @@ public sealed partial class IngameUI : Component, IPlayerHud, IEnemyWarnings, II
         input.CursorVisible = !locked;
     }
 
+    /// <summary>Asks for the gamepad's cursor (cards, picker, pause, end screens) or lets it go.</summary>
+    void SetVirtualMouse(bool on) => VirtualCursorControl.instance.SetActiveVM(on);
+
     // ---------------------------------------------------------------- status
 
     public void OnHealthChange(int hp, int maxhp)
     {
+        // A hit shakes the pad.
+        if (hp < _shownHealth) VirtualCursorControl.instance.SetRumble();
+        _shownHealth = hp;
         for (int i = 0; i < hpLB.Count; i++)
         {
             hpLB[i].Value = Number(hp) + "/" + Number(maxhp);

@@ -77,6 +77,7 @@ public sealed class HomeView : BaseView
         DataAPIController api = DataAPIController.instance;
         GameManager game = GameManager.instance;
         ShowSound(game.isMute);
+        VirtualCursorControl.instance.SetActiveVM(true);
 
         cur_miss = Math.Min(api.GetCurrentMission(), game.mission_max);
         int current = 0;

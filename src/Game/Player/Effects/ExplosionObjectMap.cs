@@ -117,7 +117,7 @@ public sealed class ExplosionObjectMap : Component, IDirectShootable
         explosionEffect?.SetActive(true);
         goDes?.SetActive(true);
         audioSource?.Play();
-        InputSystem.Of(World).Rumble(0, 0.7f, 0.7f, 0.35f);
+        InputSystem.Of(World).ActiveGamepad?.Rumble(0.7f, 0.7f, 0.35f);
         yield return Wait.Seconds(EffectSeconds);
         onObjectExplosion.Invoke();
         explosionEffect?.SetActive(false);

@@ -86,7 +86,7 @@ public sealed class GrenadeControl : Component
     IEnumerator DelayFire()
     {
         PlayerLinks.Get<IngameSFXControl>(World)?.Play_SFX_P_Grenade();
-        InputSystem.Of(World).Rumble(0, 0.8f, 0.8f, 0.4f);
+        InputSystem.Of(World).ActiveGamepad?.Rumble(0.8f, 0.8f, 0.4f);
         audioSource?.Play();
         foreach (ParticleSystem ps in particleSystems) ps.Restart(withChildren: false);
         ShakeView();
