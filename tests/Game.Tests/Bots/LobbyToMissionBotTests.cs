@@ -89,7 +89,7 @@ public class LobbyToMissionBotTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void On_autopilot_a_win_leads_through_the_menus_to_the_next_playable_mission()
     {
-        // Mission 21 opens 22, whose briefing says its battlefield is not built: the harbour comes again.
+        // Mission 21 opens 22, and the autopilot goes on to it: the quarantine checkpoint.
         var game = new LobbySession(_folder.Root, menus: true);
         var launched = new List<int>();
         MissionManager? seen = null;
@@ -104,7 +104,7 @@ public class LobbyToMissionBotTests(ITestOutputHelper output) : IDisposable
         }, 900f);
         HudReading hud = HudReading.Of(game.World);
         Assert.True(again, $"missions launched: [{string.Join(", ", launched)}]; scene {game.World.ActiveScene?.Name}, wave {hud.Wave}, health {hud.Health}, rounds {hud.Rounds}");
-        Assert.Equal([21, 21], launched);
+        Assert.Equal([21, 22], launched);
         Assert.Equal(22, game.SavedProfile().current_mission_zb);
         Assert.Empty(game.Host.Log.Errors);
     }

@@ -196,6 +196,33 @@ public class BriefingTests
         Assert.Equal(("Signal Tower", "Gun_Longshot"), (briefing.name_lb!.Value, briefing.iconGun!.Sprite));
     }
 
+    [Theory]
+    [InlineData(21, "BattleZombie01")]
+    [InlineData(22, "BattleZombie03")]
+    [InlineData(23, "BattleZombie04")]
+    [InlineData(24, "BattleZombie02")]
+    [InlineData(25, "BattleZombie01")]
+    [InlineData(26, "BattleZombie02")]
+    [InlineData(27, "BattleZombie03")]
+    [InlineData(28, "BattleZombie04")]
+    public void A_reached_zombie_mission_offers_play_and_launches_its_battlefield(int mission, string scene)
+    {
+        using LobbyKit kit = Kit();
+        kit.CurrentZombie(mission);
+        DialogZombie dialog = OpenZombie(kit);
+        dialog.dialogZombieAll!.items[mission - 21].OnPlayMission();
+        DialogZombieDetail detail = dialog.dialogZombieDetail!;
+        Assert.Equal((true, false), (detail.playMission!.ActiveSelf, detail.notBuilt_lb!.SceneObject.ActiveSelf));
+        var loads = new List<string>();
+        SceneLoader.Of(kit.World).SceneLoaded += s => loads.Add(s.Name);
+
+        detail.btn_play!.Invoke();
+        kit.Seconds(3f);
+
+        Assert.Equal([scene], loads);
+        Assert.Equal(mission, MissionManager.instance?.mission_id);
+    }
+
     public static TheoryData<string> Launches => new() { "campaign", "zombie" };
 
     [Theory]

@@ -1,5 +1,7 @@
 using Sandbag.Engine;
 using Sandbag.Engine.Content;
+using Sandbag.Game.Battle;
+using Sandbag.Game.Core;
 using Sandbag.Game.Core.DataTable;
 using Sandbag.Game.Enemies;
 
@@ -7,13 +9,14 @@ namespace Sandbag.Game.Missions;
 
 /// <summary>
 /// Checks the tables against the battle scenes they name: every zombie path, melee node, soldier waypoint,
-/// vehicle path and boss path a row of a battle names must stand in that battle's scene, so a missing
-/// marker shows here with its table, row and field instead of as a zombie or soldier that cannot move.
+/// vehicle path and boss path a row of a battle names must stand in that battle's scene, and a battle whose
+/// missions offer trap cards needs its trap slots, so a missing marker shows here with its table, row and
+/// field instead of as a zombie or soldier that cannot move or a trap card with nowhere to go.
 /// </summary>
 public static class BattleSceneCheck
 {
-    /// <summary>The markers of one battle scene: its zombie registry and its soldier registry, either may be absent.</summary>
-    public sealed record SceneMarkers(string Scene, MissionConfigZombie? Zombies, MissionConfig? Soldiers);
+    /// <summary>The markers of one battle scene: its zombie registry and its soldier registry, either may be absent, and its trap slots.</summary>
+    public sealed record SceneMarkers(string Scene, MissionConfigZombie? Zombies, MissionConfig? Soldiers, IReadOnlyList<TrapSlotMarker>? TrapSlots = null);
 
     /// <summary>
     /// Loads every battle scene the battle table names that the scene table holds and checks it; the names of
@@ -35,7 +38,8 @@ public static class BattleSceneCheck
             checkedScenes.Add(battle.scene_name);
             var markers = new SceneMarkers(battle.scene_name,
                 world.FindFirstOfType<MissionConfigZombie>(includeInactive: true),
-                world.FindFirstOfType<MissionConfig>(includeInactive: true));
+                world.FindFirstOfType<MissionConfig>(includeInactive: true),
+                world.FindAllOfType<TrapSlotMarker>(includeInactive: true).ToList());
             problems.AddRange(CheckBattle(tables, battle.id, markers));
         }
         return problems;
@@ -47,8 +51,44 @@ public static class BattleSceneCheck
         var problems = new List<ContentProblem>();
         CheckZombies(tables, battleId, markers, problems);
         CheckSoldiers(tables, battleId, markers, problems);
+        CheckTrapSlots(tables, battleId, markers, problems);
         return problems;
     }
+
+    /// <summary>
+    /// A battle with a mission whose waves offer a trap card needs trap slots, numbered 1, 2, 3... without a gap
+    /// or a double, because the slot panel shows them by number.
+    /// </summary>
+    static void CheckTrapSlots(TableSet tables, int battleId, SceneMarkers markers, List<ContentProblem> problems)
+    {
+        string at = $"battle {battleId} (scene '{markers.Scene}')";
+        List<int> slots = (markers.TrapSlots ?? []).Where(m => m.IsAlive()).Select(m => m.index).Order().ToList();
+        foreach (int twice in slots.GroupBy(i => i).Where(g => g.Count() > 1).Select(g => g.Key))
+            problems.Add(new ContentProblem(nameof(TrapSlotMarker), twice, nameof(TrapSlotMarker.index), $"{at} has trap slot {twice} twice"));
+        List<int> distinct = slots.Distinct().ToList();
+        for (int i = 0; i < distinct.Count; i++)
+            if (distinct[i] != i + 1)
+            {
+                problems.Add(new ContentProblem(nameof(TrapSlotMarker), distinct[i], nameof(TrapSlotMarker.index),
+                    $"{at} numbers its trap slots {string.Join(", ", distinct)}; they must run 1 to {distinct.Count}"));
+                break;
+            }
+        if (distinct.Count > 0) return;
+        foreach (ConfigZombieMissionRecord mission in tables.Get<ConfigZombieMission>().records.Where(m => m.battle_id == battleId))
+            foreach (ConfigZombieMissionDetailRecord wave in tables.Get<ConfigZombieMissionDetail>().GetListConfig(mission.mission_detail_id))
+            {
+                string? field = OffersTrap(tables, wave.item_random_id_1) ? nameof(wave.item_random_id_1)
+                    : OffersTrap(tables, wave.item_random_id_2) ? nameof(wave.item_random_id_2)
+                    : OffersTrap(tables, wave.item_random_id_3) ? nameof(wave.item_random_id_3)
+                    : null;
+                if (field is null) continue;
+                problems.Add(new ContentProblem(nameof(ConfigZombieMissionDetail), wave.id, field, $"{at}: mission {mission.id} offers trap cards, but the scene has no TrapSlotMarker"));
+                break;
+            }
+    }
+
+    static bool OffersTrap(TableSet tables, string group) => group.Length > 0 && tables.Get<ConfigItemRandom>().records.Any(r =>
+        r.item_random_id == group && r.weapon_id == 0 && tables.Get<ConfigItem>().GetRecord(r.item_id)?.item_type == Item_Type.TRAP);
 
     static void CheckZombies(TableSet tables, int battleId, SceneMarkers markers, List<ContentProblem> problems)
     {
