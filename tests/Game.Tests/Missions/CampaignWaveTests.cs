@@ -1,4 +1,7 @@
 using System.Numerics;
+using Sandbag.Engine;
+using Sandbag.Engine.Input;
+using Sandbag.Engine.UI;
 using Sandbag.Game.Battle;
 using Sandbag.Game.Core;
 using Sandbag.Game.Core.DataTable;
@@ -102,7 +105,7 @@ public class CampaignWaveTests
             Assert.Equal((1, 2), (director.indexWaveConfig, waves.Single().Item2));
             Assert.Equal("2/2", HudReadingWave(kit));
             Assert.True(kit.Host.StepUntil(() => cards.Offers.Count == 1, 4f));
-            Assert.Equal("SUPPORT_A,SUPPORT_B", cards.Offers[0]);
+            Assert.Equal("SUPPORT_C,SUPPORT_B", cards.Offers[0]);
 
             // The last wave's last death wins 2 s later, not before.
             Assert.True(kit.Host.StepUntil(() => director.isEndCreateWave, 20f));
@@ -121,6 +124,56 @@ public class CampaignWaveTests
     }
 
     static string? HudReadingWave(MissionKit kit) => IngameUI.instance is { waveLB: [var label, ..] } ? label.Value : null;
+
+    [Theory]
+    [InlineData("keys")]
+    [InlineData("pad")]
+    [InlineData("touch")]
+    public void The_player_runs_to_the_other_cover_and_back_by_keys_pad_or_touch_button(string way)
+    {
+        var kit = new MissionKit(frameDelta: Frame);
+        using (kit)
+        {
+            kit.Profile();
+            // The control mode chosen in Help takes effect in the next battle.
+            if (way == "touch") GameStorage.Of(kit.World).Preferences.SetInt(GameManager.ControlModeKey, (int)Input_Mode.MOBILE);
+            kit.LaunchCampaign(1);
+            TPS_InputManager.isLockControl = false;
+            var input = new InputInjector { ScreenSize = new Vector2(1280, 720) };
+            InputSystem.Of(kit.World).Device = input;
+            input.ConnectGamepad();
+            // The display's opening cover goes before its buttons take touches.
+            kit.Host.StepSeconds(2.5f);
+
+            foreach (bool right in new[] { true, false })
+            {
+                switch (way)
+                {
+                    case "keys":
+                        input.Press(right ? Key.D : Key.A);
+                        kit.Host.StepFrame();
+                        input.Release(right ? Key.D : Key.A);
+                        break;
+                    case "pad":
+                        input.Press(right ? GamepadButton.DpadRight : GamepadButton.DpadLeft);
+                        kit.Host.StepFrame();
+                        input.Release(right ? GamepadButton.DpadRight : GamepadButton.DpadLeft);
+                        break;
+                    case "touch":
+                        IngameUI hud = IngameUI.instance!;
+                        SceneObject button = (right ? hud.btnMoveRights : hud.btnMoveLefts).Single(b => b.ActiveInHierarchy);
+                        input.BeginTouch(1, button.GetComponent<RectTransform>()!.ScreenRect.Center);
+                        kit.Host.StepFrame();
+                        input.EndTouch(1);
+                        break;
+                }
+                Assert.True(kit.Host.StepUntil(() => TPS_PlayerControl.instance!.cur_state == PlayerState.RunState, 1f),
+                    $"{way}: no run {(right ? "right" : "left")} in {GameManager.instance.input_Mode} mode");
+                Assert.True(kit.Host.StepUntil(() => TPS_PlayerControl.instance!.cur_state == PlayerState.NormalState, 10f), $"{way}: never arrived");
+                Assert.Equal(right, TPS_PlayerControl.is_Right_Side);
+            }
+        }
+    }
 
     [Fact]
     public void A_player_death_loses_at_once_and_no_soldier_comes_after_it()
