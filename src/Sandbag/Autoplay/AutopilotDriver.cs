@@ -10,6 +10,7 @@ namespace Sandbag.Autoplay;
 public sealed class AutopilotDriver : Component
 {
     ZombieAutopilot? _pilot;
+    CampaignAutopilot? _campaign;
     MenuAutopilot? _menus;
     Scene? _scene;
 
@@ -28,8 +29,11 @@ public sealed class AutopilotDriver : Component
         {
             _scene = World.ActiveScene;
             _menus ??= new MenuAutopilot(World);
-            _pilot = new ZombieAutopilot(World, menus: _menus);
+            // The campaign while its current mission can be played, the zombie missions after it.
+            _campaign = CampaignAutopilot.Wanted(World) ? new CampaignAutopilot(World, _menus) : null;
+            _pilot = _campaign is null ? new ZombieAutopilot(World, menus: _menus) : null;
         }
-        _pilot?.Tick(World.Time.DeltaTime);
+        if (_campaign is not null) _campaign.Tick(World.Time.DeltaTime);
+        else _pilot?.Tick(World.Time.DeltaTime);
     }
 }

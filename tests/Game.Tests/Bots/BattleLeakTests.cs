@@ -62,6 +62,8 @@ public class BattleLeakTests(ITestOutputHelper output) : IDisposable
 
     HeadlessHost Boot()
     {
+        // The zombie missions open once the campaign missions that can be played are won.
+        LobbySession.BuiltCampaignWon(_folder.Root);
         var host = new HeadlessHost(seed: 21, frameDelta: Dt);
         World world = host.World;
         GameStorage.Install(world, _folder.Directories);

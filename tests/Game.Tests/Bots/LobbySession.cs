@@ -7,6 +7,7 @@ using Sandbag.Engine.Storage;
 using Sandbag.Engine.UI;
 using Sandbag.Game.Core;
 using Sandbag.Game.Core.Database;
+using Sandbag.Game.Core.DataTable;
 using Sandbag.Game.Core.Views;
 using Sandbag.Game.Lobby;
 using Sandbag.Game.Tests.Missions;
@@ -29,6 +30,30 @@ internal sealed class LobbySession
         RenderSystem.Install(World);
         Pilot = new ZombieAutopilot(World, menus: menus ? new MenuAutopilot(World) : null);
         Assert.True(SceneLoader.Of(World).LoadSceneNow("Boot"));
+    }
+
+    /// <summary>
+    /// Leaves in <paramref name="root"/> the profile of a player who has won every campaign mission that can be
+    /// played (1 and 2) and nothing else: the zombie missions are open, and the story of mission 3 is still to
+    /// be read. The first battle still opens on the tutorial page.
+    /// </summary>
+    public static void BuiltCampaignWon(string root)
+    {
+        var host = new HeadlessHost(seed: 1);
+        DataTrigger.dicOnValueChange.Clear();
+        GameStorage storage = GameStorage.Install(host.World, new UserDirectories(Path.Combine(root, "settings"), Path.Combine(root, "data")));
+        MissionKit.AuthoredTables.Install(host.World);
+        var api = new DataAPIController { dataModel = new DataModel(storage) };
+        api.OnLoad();
+        api.InitData(null);
+        foreach (int mission in new[] { 1, 2 })
+        {
+            api.SetDataMission(mission);
+            int waves = ConfigManager.configMissionDetail.GetListConfig(mission).Count;
+            api.UpdateMission(new MissionData { id = mission, stage = waves, star = 1, star_1 = true }, out _, out _, out _);
+        }
+        Assert.Equal(3, api.GetCurrentMission());
+        DataTrigger.dicOnValueChange.Clear();
     }
 
     public HeadlessHost Host { get; } = new(seed: 21, frameDelta: Dt);

@@ -48,6 +48,8 @@ public class LobbySpendBotTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void Coins_from_a_win_buy_an_upgrade_that_the_next_battle_carries_in_the_newly_chosen_controls()
     {
+        // The zombie missions open once the campaign missions that can be played are won.
+        LobbySession.BuiltCampaignWon(_folder.Root);
         var game = new LobbySession(_folder.Root);
         Assert.True(game.Until(() => game.Home is not null, 15f), "the home view never came");
         game.Click(() => game.Dialog<DialogStory>(DialogIndex.DialogStory).btn_close, "story close");

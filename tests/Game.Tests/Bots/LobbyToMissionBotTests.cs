@@ -31,13 +31,16 @@ public class LobbyToMissionBotTests(ITestOutputHelper output) : IDisposable
     readonly TestFolder _folder = new("lobby-bot");
 
     [Fact]
-    public void A_new_player_starts_the_game_wins_zombie_mission_21_from_its_briefing_and_comes_back_to_the_new_state()
+    public void A_player_past_the_playable_campaign_starts_the_game_wins_zombie_mission_21_from_its_briefing_and_comes_back_to_the_new_state()
     {
+        // The zombie missions open once the campaign missions that can be played are won.
+        LobbySession.BuiltCampaignWon(_folder.Root);
         var game = new LobbySession(_folder.Root);
 
-        // The home view comes up with the story of the first campaign mission over it.
+        // The home view comes up with the story of the next campaign mission over it; the coins are the new
+        // player's 100 and the win quests of missions 1 and 2.
         Assert.True(game.Until(() => game.Home is not null, 15f), "the home view never came: " + string.Join(" | ", game.Host.Log.Errors));
-        Assert.Equal("100", game.Coins);
+        Assert.Equal("210", game.Coins);
         game.Click(() => game.Dialog<DialogStory>(DialogIndex.DialogStory).btn_close, "story close");
 
         // Zombie button, the first mission of the list, its briefing's Play.
@@ -69,7 +72,7 @@ public class LobbyToMissionBotTests(ITestOutputHelper output) : IDisposable
         PlayerData saved = game.SavedProfile();
         MissionData record = saved.dic_mission_Zombie["K_21"];
         output.WriteLine($"coins {saved.coin}, stars {record.star}, quests {record.star_1}/{record.star_2}/{record.star_3}");
-        Assert.True(saved.coin > 100);
+        Assert.True(saved.coin > 210);
         Assert.Equal((5, result.star_1, result.star_3), (record.stage, record.star_1, record.star_3));
         Assert.Equal(22, saved.current_mission_zb);
         Assert.Equal(saved.coin.ToString(global::System.Globalization.CultureInfo.InvariantCulture), game.Coins);
@@ -90,6 +93,7 @@ public class LobbyToMissionBotTests(ITestOutputHelper output) : IDisposable
     public void On_autopilot_a_win_leads_through_the_menus_to_the_next_playable_mission()
     {
         // Mission 21 opens 22, and the autopilot goes on to it: the quarantine checkpoint.
+        LobbySession.BuiltCampaignWon(_folder.Root);
         var game = new LobbySession(_folder.Root, menus: true);
         var launched = new List<int>();
         MissionManager? seen = null;

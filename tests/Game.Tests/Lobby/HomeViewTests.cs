@@ -135,12 +135,14 @@ public class HomeViewTests
     }
 
     [Theory]
-    [InlineData(true)]
-    // The shipped build has the battlefield of mission 1 but no campaign director to run it yet.
-    [InlineData(false)]
-    public void The_zombie_button_is_locked_only_while_the_current_campaign_mission_can_be_launched(bool launchable)
+    // The shipped build plays missions 1 and 2 on the harbour gate; mission 3's battlefield is not built.
+    [InlineData(1, true)]
+    [InlineData(2, true)]
+    [InlineData(3, false)]
+    public void The_zombie_button_is_locked_only_while_the_current_campaign_mission_can_be_launched(int current, bool launchable)
     {
-        using LobbyKit kit = launchable ? Kit("BattleCampaign01") : Kit();
+        using LobbyKit kit = Kit();
+        kit.Current(current);
 
         HomeView home = kit.Home();
 

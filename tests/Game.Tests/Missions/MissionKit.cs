@@ -72,6 +72,19 @@ internal sealed class MissionKit : IDisposable
         return Assert.IsType<MissionZombieManager>(MissionManager.instance);
     }
 
+    /// <summary>Launches a campaign mission as its briefing's Play does and steps until its director runs.</summary>
+    public MissionCampaignManager LaunchCampaign(int missionId, bool tutorialDone = true)
+    {
+        if (Api is null) Profile();
+        if (tutorialDone) Api!.DoneTutorial();
+        ConfigMissionRecord mission = ConfigManager.configMission.GetRecord(missionId)!;
+        Api!.battle_id = mission.battle_id;
+        Api.mission_id = mission.id;
+        LobbyControl.instance.StartOfflineMission(missionId);
+        Assert.True(Host.StepUntil(() => MissionManager.instance is not null, 10f), "the mission director was not made: " + string.Join(" | ", Errors));
+        return Assert.IsType<MissionCampaignManager>(MissionManager.instance);
+    }
+
     /// <summary>
     /// Puts <paramref name="choice"/> in place of the battle display's reward cards, once the display has
     /// installed them, for tests of the director alone.

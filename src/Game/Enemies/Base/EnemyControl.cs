@@ -79,11 +79,37 @@ public class EnemyControl : FSMSystem, IBlastTarget
     /// <summary>Nothing calls it.</summary>
     public virtual void OnApplyForceRagdollTypeBody(Rigidbody? bone, Vector3 force, Vector3 point, int damage, WeaponType wpType, Action<object?>? callBack, TypeBodyHit typeBody) { }
 
-    /// <summary>A shot through an ordinary hit zone: the struck bone, the shot's force and point, damage, body part, weapon and magazine.</summary>
-    public virtual void OnApplyForceRagdoll(Rigidbody? bone, Vector3 force, Vector3 point, int damage, TypeBodyHit typeBody, int idWeapon, int index_magazin, Action<object?>? callBack) { }
+    /// <summary>How long a kind without its own death lies before its object goes.</summary>
+    public const float PlainDeathSeconds = 3f;
 
-    /// <summary>A blast at a position with its range, force, upward push and damage.</summary>
-    public virtual void OnApplyForceExploseRagdoll(Vector3 explosionPos, float range, float force, float upward, int damage) { }
+    /// <summary>
+    /// A shot through an ordinary hit zone: the struck bone, the shot's force and point, damage, body part,
+    /// weapon and magazine. Kinds without their own rules lose the shot's damage and die at zero.
+    /// </summary>
+    public virtual void OnApplyForceRagdoll(Rigidbody? bone, Vector3 force, Vector3 point, int damage, TypeBodyHit typeBody, int idWeapon, int index_magazin, Action<object?>? callBack)
+    {
+        if (!isAlive) return;
+        currentHP -= ShotDamage(damage, typeBody, idWeapon);
+        UpdateHealthBar();
+        if (currentHP > 0)
+        {
+            OnHitEffect(typeBody);
+            return;
+        }
+        RecordShotKill(typeBody, idWeapon, index_magazin);
+        OnDead(PlainDeathSeconds);
+    }
+
+    /// <summary>A blast at a position with its range, force, upward push and damage; kinds without their own rules lose the damage.</summary>
+    public virtual void OnApplyForceExploseRagdoll(Vector3 explosionPos, float range, float force, float upward, int damage)
+    {
+        if (!isAlive) return;
+        currentHP -= damage;
+        UpdateHealthBar();
+        if (currentHP > 0) return;
+        RecordBlastKill();
+        OnDead(PlainDeathSeconds);
+    }
 
     bool IBlastTarget.isAlive => isAlive;
 

@@ -16,7 +16,11 @@ public static class BattleSceneRegistry
         return loader.BuildScenes.Any(s => s.Name == scene) || loader.Addresses.ContainsKey(scene);
     }
 
-    /// <summary>True when campaign mission <paramref name="missionId"/> has a row, its battlefield exists and a campaign director can run it.</summary>
+    /// <summary>
+    /// True when campaign mission <paramref name="missionId"/> has a row and waves, its battlefield exists and a
+    /// campaign director can run it.
+    /// </summary>
     public static bool CanLaunchCampaign(World world, int missionId) =>
-        ConfigManager.configMission?.GetRecord(missionId) is { } mission && IsBuilt(world, mission.battle_id) && MissionTemplates.HasCampaignDirector(world);
+        ConfigManager.configMission?.GetRecord(missionId) is { } mission && IsBuilt(world, mission.battle_id)
+        && ConfigManager.configMissionDetail?.GetListConfig(mission.mission_detail_id).Count > 0 && MissionTemplates.HasCampaignDirector(world);
 }

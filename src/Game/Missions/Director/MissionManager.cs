@@ -174,6 +174,23 @@ public class MissionManager : Component, IMissionDirector, IPlayerDeathListener,
         return n;
     }
 
+    /// <summary>
+    /// Switches the controls of the scene object tagged "Player" on and starts its weapons, as every
+    /// wave director does when its mission starts; null, with an error line, when the scene has no player.
+    /// </summary>
+    protected SceneObject? ActivatePlayer()
+    {
+        SceneObject? found = World.FindWithTag("Player");
+        if (found is null)
+        {
+            World.Logger.Error($"{GetType().Name}: the battle scene has no object tagged \"Player\".");
+            return null;
+        }
+        found.GetComponent<PlayerActiveControl>()?.ActiveControl(true);
+        found.GetComponentInChildren<IPlayerWeaponControl>(includeInactive: true)?.OnInit();
+        return found;
+    }
+
     // ---------------------------------------------------------------- kills
 
     /// <summary>

@@ -69,6 +69,7 @@ public static class MissionTemplates
         world.SetService(new Registered());
         Resources resources = Resources.Of(world);
         resources.RegisterBuilder(ZombieManagerPath, w => Single(w, "MissionManagerZombie", typeof(MissionZombieManager)));
+        resources.RegisterBuilder(CampaignManagerPath, w => Single(w, "MissionManagerCampaign", typeof(MissionCampaignManager)));
         foreach ((MissionQuestType kind, Type type) in QuestTypes)
             resources.RegisterBuilder(QuestPath(kind), w => Single(w, kind.ToString(), type));
         foreach ((AchievementType kind, Type type) in AchievementTypes)

@@ -69,16 +69,7 @@ public sealed class MissionZombieManager : MissionManager
     /// <summary>Switches the player's controls on, starts the weapons and lists the equipped gun for drops.</summary>
     public void OnStart()
     {
-        player = World.FindWithTag("Player");
-        if (player is null)
-        {
-            World.Logger.Error("MissionZombieManager: the battle scene has no object tagged \"Player\".");
-        }
-        else
-        {
-            player.GetComponent<PlayerActiveControl>()?.ActiveControl(true);
-            player.GetComponentInChildren<IPlayerWeaponControl>(includeInactive: true)?.OnInit();
-        }
+        player = ActivatePlayer();
         int equipped = DataAPIController.HasInstance ? DataAPIController.instance.GetCurrrentWP() : 0;
         if (equipped != 0 && !gunDropList.Contains(equipped)) gunDropList.Add(equipped);
     }

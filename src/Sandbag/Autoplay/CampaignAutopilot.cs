@@ -1,0 +1,367 @@
+using System.Numerics;
+using Sandbag.Engine;
+using Sandbag.Engine.Input;
+using Sandbag.Engine.Mathematics;
+using Sandbag.Engine.Physics;
+using Sandbag.Engine.UI;
+using Sandbag.Game.Battle;
+using Sandbag.Game.Core;
+using Sandbag.Game.Core.Database;
+using Sandbag.Game.Core.Views;
+using Sandbag.Game.Enemies;
+using Sandbag.Game.Hud;
+using Sandbag.Game.Lobby;
+using Sandbag.Game.Missions;
+using Sandbag.Game.Player;
+
+namespace Sandbag.Autoplay;
+
+/// <summary>
+/// Plays the campaign through the desktop controls as a new player would: in the lobby it opens the current
+/// mission's card and plays it while its battlefield is built (the other screens as the menu autopilot
+/// does); in battle it turns the view onto the nearest soldier it can see over the cover, leans out and
+/// fires while the sight is on him and ducks back otherwise, reloads with R, changes guns with Q, takes
+/// the reward card it needs, and runs to the other cover (A or D) when no soldier can be reached from
+/// this one. It reads only what the screen shows and acts only through the input device.
+/// </summary>
+public sealed class CampaignAutopilot
+{
+    const float AimGain = 0.8f;
+    const float MinFireCone = 0.5f;
+
+    /// <summary>How long no soldier in reach is borne before running to the other cover.</summary>
+    public const float NoTargetSeconds = 2.5f;
+
+    /// <summary>After a run the player holds the new cover at least this long.</summary>
+    public const float HoldCoverSeconds = 6f;
+
+    /// <summary>How long the home view is read before the mission is chosen.</summary>
+    public const float HomeSeconds = 3f;
+
+    const float ReachMargin = 1f;
+    const float LullReloadShare = 0.6f;
+
+    readonly World _world;
+    readonly InputInjector _input = new() { ScreenSize = new Vector2(1280, 720) };
+    readonly MenuAutopilot _menus;
+    GunMemory _guns = new();
+    IngameUI? _battle;
+    EnemyControl? _current;
+    bool _firing;
+    Key? _keyHeld;
+    float _sinceKey;
+    float _noTarget;
+    float _sinceRun = HoldCoverSeconds;
+    double _homeSince = -1;
+    string? _lastGun;
+    int _lastClip;
+
+    public CampaignAutopilot(World world, MenuAutopilot? menus = null)
+    {
+        _world = world;
+        _menus = menus ?? new MenuAutopilot(world);
+        InputSystem.Of(world).Device = _input;
+    }
+
+    /// <summary>
+    /// Whether the campaign is what a player would play now: in the lobby while the current campaign mission
+    /// can be launched, elsewhere while a campaign mission runs.
+    /// </summary>
+    public static bool Wanted(World world)
+    {
+        if (world.ActiveScene?.Name != GameManager.LobbySceneName) return MissionManager.CurrentGameType(world) == GameType.IngameOffline;
+        return DataAPIController.HasInstance && BattleSceneRegistry.CanLaunchCampaign(world, DataAPIController.instance.GetCurrentMission());
+    }
+
+    /// <summary>Rounds spent, as the display counted them down.</summary>
+    public int Shots { get; private set; }
+
+    /// <summary>Runs from one cover to the other.</summary>
+    public int CoverRuns { get; private set; }
+
+    /// <summary>One frame of play; call before each step.</summary>
+    public void Tick(float dt)
+    {
+        if (Clicking() || dt <= 0f) return;
+        TPS_ThirdPersonCamera? rig = _world.FindFirstOfType<TPS_ThirdPersonCamera>();
+        if (PlayerControl_KMW.instance is not { isDead: false } || rig?.cam is not { } cam || IngameUI.instance is null)
+        {
+            SetFire(false);
+            return;
+        }
+        if (_keyHeld is Key held)
+        {
+            _input.Release(held);
+            _keyHeld = null;
+            return;
+        }
+        _sinceKey += dt;
+        _sinceRun += dt;
+        NewBattleCheck();
+
+        HudReading hud = HudReading.Of(_world);
+        string gun = IngameUI.instance is { gunName_lb: [var label, ..] } ? label.Value : "";
+        int clip = hud.Clip ?? 0, reserve = hud.Reserve ?? 0;
+        bool readable = hud.Clip is not null && gun.Length > 0;
+        if (readable) See(gun, clip, reserve);
+        PlayerState state = TPS_PlayerControl.instance?.cur_state ?? PlayerState.NormalState;
+        bool atCover = state is PlayerState.NormalState or PlayerState.AimState;
+
+        Transform view = cam.Transform;
+        (EnemyControl Soldier, Vector3 Aim)? target = atCover ? Choose(view, rig) : null;
+        _current = target?.Soldier;
+        if (target is { } t) Aim(view, t.Aim, dt);
+
+        if (!atCover || !readable)
+        {
+            SetFire(false);
+            return;
+        }
+        bool anyAlive = Soldiers().Any();
+        _noTarget = target is null && anyAlive ? _noTarget + dt : 0f;
+        bool crouched = state == PlayerState.NormalState;
+        if (_noTarget > NoTargetSeconds && _sinceRun > HoldCoverSeconds && crouched && !hud.Reloading)
+        {
+            RunToOtherCover();
+            return;
+        }
+
+        bool empty = clip == 0;
+        if (empty && reserve == 0)
+        {
+            SetFire(false);
+            if (crouched && !hud.Reloading && _sinceKey > 0.5f) Tap(Key.Q);
+            return;
+        }
+        int size = _guns.ClipSize(gun);
+        bool lullReload = target is null && reserve > 0 && size > 0 && clip < size * LullReloadShare;
+        if ((empty || lullReload) && !hud.Reloading && reserve > 0)
+        {
+            SetFire(false);
+            if (_sinceKey > 0.5f) Tap(Key.R);
+            return;
+        }
+        bool on = target is { } aim && OnTarget(view, aim.Soldier, aim.Aim);
+        // Leaning out is what brings the sight over the cover: the trigger is held while a soldier is near the sight.
+        bool want = target is { } near && !hud.Reloading && !empty && (on || Off(view, near.Aim) < 6f);
+        SetFire(want);
+    }
+
+    void RunToOtherCover()
+    {
+        SetFire(false);
+        Tap(TPS_InputManager.isRightSide ? Key.A : Key.D);
+        CoverRuns++;
+        _sinceRun = 0f;
+        _noTarget = 0f;
+        _current = null;
+    }
+
+    void NewBattleCheck()
+    {
+        if (ReferenceEquals(IngameUI.instance, _battle)) return;
+        _battle = IngameUI.instance;
+        _guns = new GunMemory();
+        _lastGun = null;
+        _current = null;
+        _sinceRun = HoldCoverSeconds;
+    }
+
+    void See(string gun, int clip, int reserve)
+    {
+        _guns.See(gun, clip, reserve);
+        if (gun == _lastGun && clip < _lastClip) Shots += _lastClip - clip;
+        _lastGun = gun;
+        _lastClip = clip;
+    }
+
+    IEnumerable<EnemyControl> Soldiers()
+    {
+        foreach (EnemyControl e in EnemyRegistry.Of(_world).Enemies)
+            if (e.isAlive && e.IsActiveAndEnabled && e is not ZombieControl) yield return e;
+    }
+
+    /// <summary>The soldier to shoot: the one being shot while he stays in reach, else the nearest in reach and sight.</summary>
+    (EnemyControl, Vector3)? Choose(Transform view, TPS_ThirdPersonCamera rig)
+    {
+        (EnemyControl, Vector3)? best = null;
+        float bestScore = float.MaxValue;
+        foreach (EnemyControl e in Soldiers())
+        {
+            if (Sight(e, view, rig) is not { } at) continue;
+            float score = Vector3.Distance(view.Position, at) + Off(view, at) * 0.3f - (e == _current ? 10f : 0f);
+            if (score < bestScore) (bestScore, best) = (score, (e, at));
+        }
+        return best;
+    }
+
+    /// <summary>The first body part of <paramref name="e"/> that the view can turn to and see, or null.</summary>
+    Vector3? Sight(EnemyControl e, Transform view, TPS_ThirdPersonCamera rig)
+    {
+        foreach (EnemyOnDamage zone in e.GetComponentsInChildren<EnemyOnDamage>())
+        {
+            if (zone.typeBodyHit is not (TypeBodyHit.UP or TypeBodyHit.MIDDLE or TypeBodyHit.HEAD)) continue;
+            if (zone.GetComponent<Collider>() is not { } c) continue;
+            Vector3 at = zone.Transform.TransformPoint(c.Center);
+            if (InReach(view, rig, at) && InSight(view.Position, at, e)) return at;
+        }
+        return null;
+    }
+
+    static bool InReach(Transform view, TPS_ThirdPersonCamera rig, Vector3 at)
+    {
+        Vector3 to = at - view.Position;
+        float turn = rig.horizontal + Angles.Wrap(Angles.Yaw(to) - Angles.Yaw(view.Forward));
+        if (turn < rig.Min_Y + ReachMargin || turn > rig.Max_Y - ReachMargin) return false;
+        float tilt = rig.vertical - (Angles.Pitch(VectorMath.SafeNormalize(to)) - Angles.Pitch(view.Forward));
+        return tilt >= rig.Min_X + ReachMargin && tilt <= rig.Max_X - ReachMargin;
+    }
+
+    // The player's own sandbags are below the leaning sight: only what stands beyond them hides a soldier.
+    bool InSight(Vector3 from, Vector3 at, EnemyControl soldier)
+    {
+        Vector3 dir = at - from;
+        float length = dir.Length();
+        const float OwnCover = 3.5f;
+        if (length <= OwnCover) return true;
+        Vector3 start = from + dir / length * OwnCover;
+        if (!PhysicsWorld.Of(_world).Raycast(start, dir, out RaycastHit hit, length - OwnCover + 0.3f, ShotLayers.DefaultShotMask)) return true;
+        return hit.SceneObject.GetComponentInParent<EnemyControl>(includeInactive: true) == soldier;
+    }
+
+    static float Off(Transform view, Vector3 at) =>
+        MathF.Acos(Math.Clamp(Vector3.Dot(view.Forward, VectorMath.SafeNormalize(at - view.Position)), -1f, 1f)) * Rotations.Rad2Deg;
+
+    void Aim(Transform view, Vector3 at, float dt)
+    {
+        Vector3 forward = view.Forward;
+        Vector3 wanted = VectorMath.SafeNormalize(at - view.Position);
+        float yawError = Angles.Wrap(Angles.Yaw(wanted) - Angles.Yaw(forward));
+        float pitchError = Angles.Pitch(wanted) - Angles.Pitch(forward);
+        float sensitivity = TPS_InputManager.instance?.sensitivity ?? 1f;
+        float k = AimGain / (6f * dt * MathF.Max(0.01f, sensitivity));
+        _input.MoveMouseBy(new Vector2(yawError * k, pitchError * k));
+    }
+
+    bool OnTarget(Transform view, EnemyControl soldier, Vector3 at)
+    {
+        if (Off(view, at) < MinFireCone) return true;
+        return PhysicsWorld.Of(_world).Raycast(view.Position, view.Forward, out RaycastHit hit, 200f, ShotLayers.DefaultShotMask)
+            && hit.SceneObject.GetComponentInParent<EnemyControl>(includeInactive: true) == soldier;
+    }
+
+    void Tap(Key key)
+    {
+        _input.Press(key);
+        _keyHeld = key;
+        _sinceKey = 0f;
+    }
+
+    void SetFire(bool on)
+    {
+        if (on == _firing) return;
+        _firing = on;
+        if (on) _input.Press(MouseButton.Left);
+        else _input.Release(MouseButton.Left);
+    }
+
+    // ---------------------------------------------------------------- buttons: the lobby, the cards, the end screens
+
+    // A click takes four frames: the pointer moves onto the button, the button goes down, up, and the up is seen.
+    Button? _clicking;
+    int _clickFrame;
+
+    /// <summary>True while a click is under way.</summary>
+    public bool IsClicking => _clicking is not null;
+
+    /// <summary>Clicks <paramref name="button"/> with the mouse over the next ticks.</summary>
+    public void Click(Button button)
+    {
+        _clicking = button;
+        _clickFrame = 0;
+    }
+
+    bool Clicking()
+    {
+        if (_clicking is null)
+        {
+            _clicking = NextButton();
+            _clickFrame = 0;
+            if (_clicking is null) return false;
+            SetFire(false);
+        }
+        if (!_clicking.IsAlive() || !_clicking.IsActiveAndEnabled)
+        {
+            _input.Release(MouseButton.Left);
+            _clicking = null;
+            return false;
+        }
+        switch (_clickFrame++)
+        {
+            case 0:
+                _input.MoveMouseTo(_clicking.GetComponent<RectTransform>()!.ScreenRect.Center);
+                break;
+            case 1:
+                _input.Press(MouseButton.Left);
+                break;
+            case 2:
+                _input.Release(MouseButton.Left);
+                break;
+            default:
+                _clicking = null;
+                break;
+        }
+        return true;
+    }
+
+    Button? NextButton()
+    {
+        if (_world.FindFirstOfType<ItemChoseUIControl>() is { IsActiveAndEnabled: true, CardsShown: > 0 } cards) return PickCard(cards);
+        if (CampaignButton() is { } campaign) return campaign;
+        return _menus.NextButton();
+    }
+
+    /// <summary>The current mission's card at the home view, and Play on its briefing, while that mission can be launched.</summary>
+    Button? CampaignButton()
+    {
+        if (IngameUI.instance is not null || !DataAPIController.HasInstance) return null;
+        if (_world.FindFirstOfType<DialogManager>() is not { } dialogs || _world.FindFirstOfType<ViewManager>() is not { } views) return null;
+        int current = DataAPIController.instance.GetCurrentMission();
+        if (!BattleSceneRegistry.CanLaunchCampaign(_world, current)) return null;
+        if (dialogs.CheckDialogIsShow(DialogIndex.DialogMissionInfo))
+        {
+            var briefing = (DialogMissionInfo)dialogs.GetDialog(DialogIndex.DialogMissionInfo);
+            return briefing.d_param?.config?.id == current ? MenuAutopilot.Ready(briefing.btn_play) : null;
+        }
+        if (views.GetCurrentView() is not HomeView home || dialogs.lsDialog.Count > 0)
+        {
+            _homeSince = -1;
+            return null;
+        }
+        double now = _world.Time.RealtimeSinceStartup;
+        if (_homeSince < 0) _homeSince = now;
+        if (now - _homeSince < HomeSeconds) return null;
+        foreach (HomeViewMissionItem card in home.items)
+            if (card.cf?.id == current && MenuAutopilot.Ready(card.button) is { } open)
+            {
+                _homeSince = -1;
+                return open;
+            }
+        return null;
+    }
+
+    Button? PickCard(ItemChoseUIControl cards)
+    {
+        var shown = new List<ItemChoseUI>();
+        foreach (ItemChoseUI card in cards.items_Chose)
+            if (card.button is { IsActiveAndEnabled: true }) shown.Add(card);
+        var titles = shown.Select(RewardCardChoice.Read).ToList();
+        int pick = RewardCardChoice.Pick(titles, HudReading.Of(_world).HealthShare ?? 1f, _guns.LimitedRounds());
+        if (pick < 0) return null;
+        string title = titles[pick].Title;
+        if (title.StartsWith(RewardCardChoice.GunTitlePrefix, StringComparison.Ordinal))
+            _guns.Expect(title[RewardCardChoice.GunTitlePrefix.Length..]);
+        _guns.Restocked();
+        return shown[pick].button;
+    }
+}
