@@ -18,7 +18,7 @@ using Sandbag.Scenarios;
 namespace Sandbag.Game.Tests.Bots;
 
 /// <summary>
-/// A new player with only a gamepad, headless from the boot scene: the pad's cursor clicks through the home
+/// A player with only a gamepad, headless from the boot scene: the pad's cursor clicks through the home
 /// view, the zombie list and briefing into mission 21, closes the tutorial page and takes a reward card;
 /// then it stays away while the player aims, comes with the pause panel, gives way to the mouse, and a
 /// pad pulled out mid-aim lets go of the trigger.
@@ -34,6 +34,8 @@ public class PadPlayerBotTests : IDisposable
 
     public PadPlayerBotTests()
     {
+        // Past the playable campaign missions, so the zombie button is open.
+        LobbySession.BuiltCampaignWon(_folder.Root);
         DataTrigger.dicOnValueChange.Clear();
         GameStorage.Install(World, _folder.Directories);
         RenderSystem.Install(World);
