@@ -2,6 +2,7 @@ using System.Numerics;
 using Sandbag.Engine;
 using Sandbag.Engine.Paths;
 using Sandbag.Game.Battle;
+using Sandbag.Game.Core;
 using Sandbag.Game.Enemies;
 using Sandbag.Game.Player;
 
@@ -144,5 +145,180 @@ public class TrapTests
         float ex = Vector3.Distance(anchor.Position, x.trans_e.Position), ey = Vector3.Distance(anchor.Position, y.trans_e.Position);
         if (dx == dy) Assert.Equal(ex, ey);
         Assert.Equal(expected, Math.Sign(EnemyDetectCompare.Instance.Compare(x, y)));
+    }
+}
+
+public class TrapEffectAndBulletTests
+{
+    /// <summary>
+    /// Effects shown as (type, at second, for seconds), then which are visible at the given second. Each keeps its
+    /// own time: one shown again runs from the second showing, and one shown earlier hides on its own time.
+    /// </summary>
+    public static TheoryData<(TrapEffectType Type, float At, float For)[], float, TrapEffectType[]> Timers => new()
+    {
+        { [(TrapEffectType.ELECTRIC, 0f, 0.5f)], 0.4f, [TrapEffectType.ELECTRIC] },
+        { [(TrapEffectType.ELECTRIC, 0f, 0.5f)], 0.6f, [] },
+        { [(TrapEffectType.ELECTRIC, 0f, 0.5f), (TrapEffectType.ELECTRIC, 0.3f, 0.5f)], 0.7f, [TrapEffectType.ELECTRIC] },
+        { [(TrapEffectType.ELECTRIC, 0f, 0.5f), (TrapEffectType.ELECTRIC, 0.3f, 0.5f)], 0.9f, [] },
+        { [(TrapEffectType.ELECTRIC, 0f, 0.5f), (TrapEffectType.FIRE, 0.2f, 3f)], 0.7f, [TrapEffectType.FIRE] },
+        { [(TrapEffectType.FIRE, 0f, 3f), (TrapEffectType.POSION, 0.2f, 1f)], 1.5f, [TrapEffectType.FIRE] },
+        { [(TrapEffectType.FIRE, 0f, 3f), (TrapEffectType.POSION, 0.2f, 1f)], 3.5f, [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Timers))]
+    public void Each_status_effect_on_a_zombie_times_out_on_its_own(
+        (TrapEffectType Type, float At, float For)[] shows, float lookAt, TrapEffectType[] visible)
+    {
+        using var rig = new TrapRig();
+        SlowZombieControl zombie = rig.Zombie(new Vector3(0f, 0f, 5f));
+        rig.Kit.Host.StepFrame();
+        TrapEffect effect = TrapEffect.Of(zombie)!;
+        Assert.Same(effect, TrapEffect.Of(zombie));
+        float clock = 0f;
+        foreach ((TrapEffectType type, float at, float seconds) in shows.OrderBy(s => s.At))
+        {
+            rig.Seconds(at - clock);
+            clock = at;
+            effect.PlayEffectTrap(type, seconds);
+        }
+        rig.Seconds(lookAt - clock);
+        Assert.Equal(visible, Enum.GetValues<TrapEffectType>().Where(effect.IsShown));
+
+        effect.StopAllEffect();
+        Assert.DoesNotContain(Enum.GetValues<TrapEffectType>(), effect.IsShown);
+
+        // The zombie's death takes its effects with it, not the zombie's own object.
+        effect.PlayEffectTrap(TrapEffectType.FIRE, 3f);
+        zombie.OnDamageTrap(new DataDamageTrap { damage = 1_000_000 });
+        rig.Kit.Host.StepFrame();
+        Assert.False(effect.IsAlive());
+        Assert.True(zombie.IsAlive());
+    }
+
+    /// <summary>Impact by the hit's layer and tag, as the trap bullet chooses it.</summary>
+    public static TheoryData<int, string, string?> Impacts => new()
+    {
+        { 15, "Flesh", "Blood" }, { 15, "Shield", "Shield" }, { 6, "Metal", "Metal" }, { 15, "Untagged", null },
+        { 12, "Flesh", "Blood" }, { 30, "Shield", null }, { 31, "Concrete", "Concrete" },
+        { 28, "Flesh", null }, { 28, "Concrete", null },
+        { 0, "Flesh", "Dirt" }, { 13, "Untagged", "Dirt" }, { 0, "Metal", "Metal" }, { 0, "Shield", "Dirt" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Impacts))]
+    public void A_trap_bullet_leaves_the_impact_of_what_it_hit(int layer, string tag, string? impact) =>
+        Assert.Equal(impact, BulletTrap.ImpactFor(layer, tag));
+
+    [Fact]
+    public void A_trap_bullet_hurts_the_zombie_it_hits_once_and_one_that_hits_nothing_returns_after_its_life()
+    {
+        using var rig = new TrapRig();
+        SlowZombieControl zombie = rig.Zombie(new Vector3(0f, 0f, 8f), hp: 500);
+        rig.Kit.Host.StepFrame();
+        TrapManager.EnsureBulletPool(rig.World);
+        Transform Fire(Vector3 from, Vector3 towards)
+        {
+            Transform b = KX_PoolManager.instance.Spawn(KX_PoolManager.BulletTrap_Machine);
+            b.SetPositionAndRotation(from, Sandbag.Engine.Mathematics.Rotations.LookRotation(Vector3.Normalize(towards - from)));
+            b.SceneObject.GetComponent<BulletTrap>()!.Setup(new DataDamageTrap { damage = 25 });
+            return b;
+        }
+
+        Transform hit = Fire(new Vector3(0f, 1f, 0f), zombie.Transform.Position + new Vector3(0f, 1f, 0f));
+        rig.Seconds(0.5f);
+        Assert.Equal(475, zombie.currentHP);
+        Assert.False(hit.SceneObject.ActiveSelf);
+        Assert.Contains(KX_PoolManager.instance.dicPool[KX_PoolManager.Blood].ls_Trans, t => t.SceneObject.ActiveSelf);
+
+        // Up into the empty sky: the bullet flies its life out, then goes back to the pool.
+        Transform miss = Fire(new Vector3(0f, 1f, 0f), new Vector3(0f, 100f, 1f));
+        rig.Seconds(5f);
+        Assert.True(miss.SceneObject.ActiveSelf);
+        rig.Seconds(0.1f);
+        Assert.False(miss.SceneObject.ActiveSelf);
+        Assert.Equal(475, zombie.currentHP);
+    }
+
+    [Fact]
+    public void A_slow_frame_does_not_carry_a_trap_bullet_through_a_thin_wall()
+    {
+        using var rig = new TrapRig();
+        rig.Wall(3f);
+        SlowZombieControl zombie = rig.Zombie(new Vector3(0f, 0f, 5f), hp: 500);
+        rig.Kit.Host.StepFrame();
+        TrapManager.EnsureBulletPool(rig.World);
+        Transform b = KX_PoolManager.instance.Spawn(KX_PoolManager.BulletTrap_Machine);
+        // 2.2 m short of the wall: a 1.5 m look-ahead misses it, and one 1/30 s frame flies 2 m past its far face.
+        b.SetPositionAndRotation(new Vector3(0f, 1f, 0.8f), Quaternion.Identity);
+        b.SceneObject.GetComponent<BulletTrap>()!.Setup(new DataDamageTrap { damage = 25 });
+        rig.World.Step(1f / 30f);
+        rig.World.Step(1f / 30f);
+        Assert.False(b.SceneObject.ActiveSelf);
+        Assert.Equal(500, zombie.currentHP);
+    }
+}
+
+public class TrapSlotTests
+{
+    [Fact]
+    public void Deploying_into_an_occupied_slot_leaves_only_the_new_trap()
+    {
+        using var rig = new TrapRig();
+        rig.Deploy<MACHINE_TRAP_Control>("TRAP_MACHINE", 1);
+        rig.Kit.Host.StepFrame();
+        FIRE_TRAP_Control fire = rig.Deploy<FIRE_TRAP_Control>("TRAP_FIRE", 1);
+        rig.Kit.Host.StepFrame();
+
+        Assert.Same(fire, Assert.Single(rig.World.FindAllOfType<TrapItemControl>()));
+        Assert.Equal(TrapRig.SlotPositions[1], fire.Transform.Position);
+        Assert.Equal([false, true, false], rig.Manager.GetDataSlots().Select(s => s.isDeploy));
+        // The body shows a moment after the trap lands.
+        Assert.True(fire.model!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_drone_patrols_its_slots_path_stops_at_waypoints_and_hovers_over_a_target_until_it_dies()
+    {
+        using var rig = new TrapRig(seed: 3);
+        Vector3 slot = TrapRig.SlotPositions[1];
+        rig.Path("DRONE_TRAP_1", new Vector3(-40f, 2.2f, 0f), new Vector3(-40f, 2.2f, 4f));
+        rig.Path("DRONE_TRAP_2", slot + new Vector3(0f, 2.2f, 0f), slot + new Vector3(0f, 2.2f, 8f));
+        DRONE_TRAP_Control drone = rig.Deploy<DRONE_TRAP_Control>("TRAP_DRONE", 1);
+        PathFollower follower = drone.pathFollower!;
+        Assert.Equal("DRONE_TRAP_2", follower.Path!.SceneObject.Name);
+
+        // Flying: it reaches the far waypoint and stops there 1 to 4 s.
+        Assert.True(rig.Kit.Host.StepUntil(() => follower.CurrentIndex == 1, 10f), $"moving {follower.IsMoving} paused {follower.IsPaused} at {drone.anchorDetect!.Position} idx {follower.CurrentIndex} errors {string.Join("|", rig.Errors)}");
+        Assert.InRange(drone.time_idle, 1f, 4f);
+        Assert.True(follower.IsPaused);
+        Assert.True(rig.Kit.Host.StepUntil(() => !follower.IsPaused, 5f));
+
+        // A zombie below its way stops it; it fires bursts of 5 to 8.
+        SlowZombieControl zombie = rig.Zombie(slot + new Vector3(0f, 0f, 4f), hp: 100000);
+        Assert.True(rig.Kit.Host.StepUntil(() => drone.enemy_trans is not null, 3f));
+        Vector3 hover = drone.anchorDetect!.Position;
+        int before = drone.shotsFired;
+        rig.Seconds(1f);
+        Assert.InRange(drone.shotsFired - before, 5, 8);
+        Assert.True(follower.IsPaused);
+        Assert.True(Vector3.Distance(hover, drone.anchorDetect.Position) < 0.01f);
+
+        // Its target dead and its waypoint stop long over, it flies on at the next period.
+        zombie.OnDamageTrap(new DataDamageTrap { damage = 1_000_000 });
+        rig.Seconds(1.1f);
+        Assert.False(follower.IsPaused);
+        Assert.Empty(rig.Errors);
+    }
+
+    [Fact]
+    public void A_drone_without_its_path_hovers_over_its_slot_and_says_so()
+    {
+        using var rig = new TrapRig();
+        DRONE_TRAP_Control drone = rig.Deploy<DRONE_TRAP_Control>("TRAP_DRONE", 2);
+        Vector3 start = drone.anchorDetect!.Position;
+        rig.Seconds(3f);
+        Assert.Equal(start, drone.anchorDetect.Position);
+        Assert.Contains(rig.Errors, e => e.Contains("DRONE_TRAP_3"));
     }
 }
