@@ -51,4 +51,27 @@ public class TrapMissionLogTests
         director.OnEndMission(true);
         Assert.True(Assert.Single(results).star_2);
     }
+
+    [Fact]
+    public void Every_trap_kind_stands_and_fights_on_every_slot_of_the_harbour()
+    {
+        using var kit = new MissionKit();
+        MissionZombieManager director = kit.Launch(21);
+        kit.Host.StepSeconds(1f);
+        director.StopRoutine(MissionZombieManager.WaveRoutine);
+        List<TrapSlotData> slots = TrapManager.instance.GetDataSlots();
+        Assert.Equal(3, slots.Count);
+        foreach (ConfigItemRecord item in ConfigManager.configItem!.records.Where(r => r.item_type == Item_Type.TRAP))
+            for (int i = 0; i < slots.Count; i++)
+            {
+                slots[i].configItem = item;
+                TrapManager.instance.DeployTrap(slots[i]);
+                kit.Host.StepSeconds(1.1f);
+                TrapItemControl trap = Assert.Single(kit.World.FindAllOfType<TrapItemControl>(), t => t.slotData == slots[i]);
+                Assert.Equal(slots[i].marker!.Transform.Position, trap.Transform.Position);
+                if (trap is DRONE_TRAP_Control drone) Assert.Equal("DRONE_TRAP_" + (i + 1), drone.pathFollower!.Path!.SceneObject.Name);
+            }
+        Assert.Equal(3, kit.World.FindAllOfType<TrapItemControl>().Count);
+        Assert.Empty(kit.Errors);
+    }
 }
