@@ -23,15 +23,16 @@ public static class TrapEffectPresets
         switch (type)
         {
             case TrapEffectType.ELECTRIC:
-                ps.EmissionRate = 60f;
-                ps.MaxParticles = 40;
-                ps.StartLifetime = new(0.08f, 0.2f);
-                ps.StartSpeed = new(2f, 5f);
-                ps.StartSize = new(0.05f, 0.1f);
-                ps.StartColor = new(0.6f, 0.85f, 1f);
-                ps.ColorOverLife = [Color.White, new(0.3f, 0.5f, 1f, 0f)];
-                ps.ShapeRadius = 0.35f;
-                ps.StretchWithSpeed = 0.05f;
+                // Big enough to read at battle distance: a dense blue-white crackle over the whole body.
+                ps.EmissionRate = 140f;
+                ps.MaxParticles = 60;
+                ps.StartLifetime = new(0.1f, 0.25f);
+                ps.StartSpeed = new(1.5f, 4f);
+                ps.StartSize = new(0.12f, 0.24f);
+                ps.StartColor = new(0.65f, 0.85f, 1f);
+                ps.ColorOverLife = [Color.White, new(0.35f, 0.55f, 1f, 0f)];
+                ps.ShapeRadius = 0.45f;
+                ps.StretchWithSpeed = 0.06f;
                 break;
             case TrapEffectType.POSION:
                 ps.EmissionRate = 14f;
