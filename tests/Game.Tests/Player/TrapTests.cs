@@ -136,12 +136,12 @@ public class TrapTests
         {
             Transform t = world.CreateObject("Zone").Transform;
             float r = bearing * MathF.PI / 180f;
-            // Whole multiples keep the two distances equal to the last bit.
-            t.Position = new Vector3(MathF.Sin(r), 0f, MathF.Cos(r)) * distance;
-            t.Position = Vector3.Normalize(t.Position) * distance;
+            // Scaling a normalised bearing, so two bearings at one distance come out equally far to the last bit.
+            t.Position = Vector3.Normalize(new Vector3(MathF.Sin(r), 0f, MathF.Cos(r))) * distance;
             return new ZombieDetectData { trans_p = anchor, trans_e = t };
         }
         ZombieDetectData x = At(dx, bx), y = At(dy, by);
+        // Equal distances must be equal to the last bit for the facing to decide.
         float ex = Vector3.Distance(anchor.Position, x.trans_e.Position), ey = Vector3.Distance(anchor.Position, y.trans_e.Position);
         if (dx == dy) Assert.Equal(ex, ey);
         Assert.Equal(expected, Math.Sign(EnemyDetectCompare.Instance.Compare(x, y)));
