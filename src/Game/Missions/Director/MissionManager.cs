@@ -15,7 +15,7 @@ namespace Sandbag.Game.Missions;
 /// death reports, and at the end scores the mission (stars, quests, achievements), saves the result
 /// through the data access layer and raises the end-of-mission events. The variants run the waves.
 /// </summary>
-public class MissionManager : Component, IMissionDirector, IPlayerDeathListener, IPlayerMission, IGrenadeBurstLog
+public class MissionManager : Component, IMissionDirector, IPlayerDeathListener, IPlayerMission, IGrenadeBurstLog, ITrapDeployLog
 {
     /// <summary>The running director of the current world, or null once it has been destroyed (a lobby has none).</summary>
     public static MissionManager? instance => World.CurrentOrNull is { } world ? MissionDirector.Of(world) as MissionManager : null;
@@ -73,6 +73,7 @@ public class MissionManager : Component, IMissionDirector, IPlayerDeathListener,
         World.SetService<IPlayerDeathListener>(this);
         World.SetService<IPlayerMission>(this);
         World.SetService<IGrenadeBurstLog>(this);
+        World.SetService<ITrapDeployLog>(this);
         // The sound layer outlives the battle: it asks the world, so it never holds this director.
         World world = World;
         SoundContext.Of(world).IsZombieMission = () => MissionDirector.Of(world) is MissionManager { isZombieMission: true };
@@ -85,6 +86,7 @@ public class MissionManager : Component, IMissionDirector, IPlayerDeathListener,
         World.RemoveService<IPlayerDeathListener>(this);
         World.RemoveService<IPlayerMission>(this);
         World.RemoveService<IGrenadeBurstLog>(this);
+        World.RemoveService<ITrapDeployLog>(this);
     }
 
     /// <summary>A burst of the player's hand grenade counts toward its quests and achievements, even when it caught nobody.</summary>
@@ -95,6 +97,9 @@ public class MissionManager : Component, IMissionDirector, IPlayerDeathListener,
         AchievementManager.instance.LogAchievement(new AchievementLogData(AchievementType.GRENADE_MASTER, enemiesCaught));
         AchievementManager.instance.LogAchievement(new AchievementLogData(AchievementType.GRENADE, enemiesCaught));
     }
+
+    /// <summary>A trap placed on a slot counts toward the trap quest.</summary>
+    void ITrapDeployLog.OnTrapDeployed() => QuestManager.instance.LogQuest(new QuestLogData(MissionQuestType.Quest_15, 1));
 
     /// <summary>The kind of game the lobby launched; 0 when nothing was launched.</summary>
     public static GameType CurrentGameType(World world) => world.GetService<IGameTypeSource>() is { } source && source is not Component { IsDestroyed: true }
