@@ -123,6 +123,8 @@ public class BossMachineNormalControl : EnemyControl
             weaponEnemyNormal.reloadEvent += OnGunReload;
         }
         weaponEnemyRPG?.Setup(BossSkeleton.RocketRecord(data));
+        // A boss's bar shows from the start.
+        UpdateEnemyHub();
         if (listPathMovement.Count == 0)
         {
             World.Logger.Error($"{Name}: boss {ID} has no path of the scene to walk; it stands where it was made.");
@@ -420,6 +422,8 @@ public class BossMachineNormalControl : EnemyControl
             if (World.Time.TimeScale == 0f) bossMachineAudioSource.Pause();
             else bossMachineAudioSource.UnPause();
         }
+        // A boss's bar stays up for the whole fight, not only just after a hit.
+        if (isAlive && enemyHub.IsAlive()) enemyHub!.UpdateHealth(HealthFraction);
         PollEndOfMission();
     }
 

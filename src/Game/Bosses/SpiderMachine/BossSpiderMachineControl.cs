@@ -113,6 +113,7 @@ public class BossSpiderMachineControl : EnemyControl
         {
             damage = (int)MathF.Floor((data.configMissionDetail?.enemy_damage_factor ?? 1f) * (data.configBossLevel?.damage ?? 0)),
         });
+        UpdateHPBar();
         foreach (FSMState s in (FSMState[])[attackRPGState, attackFlameThrowerState, deadState, moveState, threatenState, idleState])
         {
             AddState(s);
@@ -275,6 +276,7 @@ public class BossSpiderMachineControl : EnemyControl
             if (World.Time.TimeScale == 0f) spiderMachineIdleAudioSource.Pause();
             else spiderMachineIdleAudioSource.UnPause();
         }
+        if (isAlive) UpdateHPBar();
         if (!isLookForTarget) return;
         bool facing = Vector3.Dot(VectorMath.SafeNormalize(shootDirection), Transform.Forward) >= 0.9999f;
         RotateToTarget(playerCurrentCoverPos, rotateQuaternion);

@@ -156,6 +156,8 @@ public class BossSpiderMachineDeadState : BossSpiderMachineState
         parent.spiderMachineStateAudioSource?.Stop();
         parent.spiderMachineIdleAudioSource?.Stop();
         parent.goWeakPoint?.SetActive(false);
+        // A wreck keeps no shield.
+        parent.CloseShield();
         parent.PlayDeadSFX();
         if (parent.dataBinding is { } b) b.Dead = true;
         timeCountWaitDead = 0f;
