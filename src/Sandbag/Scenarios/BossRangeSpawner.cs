@@ -3,6 +3,7 @@ using Sandbag.Engine;
 using Sandbag.Engine.Content;
 using Sandbag.Engine.Input;
 using Sandbag.Game.Battle;
+using Sandbag.Game.Bosses;
 using Sandbag.Game.Core;
 using Sandbag.Game.Core.DataTable;
 using Sandbag.Game.Enemies;
@@ -12,8 +13,9 @@ namespace Sandbag.Scenarios;
 /// <summary>
 /// Brings a boss onto the range from its table rows, as a boss mission would: 1 the walking machine, 2 the
 /// shielded machine, 3 the spider machine. SANDBAG_SCRIPT picks the first: "machine", "shield" or "spider";
-/// "shieldheal" hurts the shielded machine below its healing threshold, and "machinedie", "shielddie" or
-/// "spiderdie" kill the boss a few seconds after it has reached the front.
+/// "shieldheal" hurts the shielded machine below its healing threshold, "machinerocket" and "spiderflame" make the
+/// boss fire its rockets or its flame as soon as it has reached the front, and "machinedie", "shielddie" or
+/// "spiderdie" kill the boss a few seconds after that.
 /// </summary>
 public sealed class BossRangeSpawner : Component
 {
@@ -58,11 +60,22 @@ public sealed class BossRangeSpawner : Component
             yield return Wait.Seconds(2f);
             placed.OnDamage(placed.maxHP * 6 / 10, TypeBodyHit.NORMAL, 0);
         }
+        if (_script is "shieldheal" or "machine" or "shield" or "spider") yield break;
+        // Past the start path: the walkers clear their start flag there, the spider sets its own.
+        bool spider = boss.Name == "spider";
+        yield return Wait.Until(() => !placed.isAlive || placed.isStart == spider);
+        if (_script == "machinerocket" && placed is BossMachineNormalControl walker)
+        {
+            walker.StopRoutine("DoActionAttack");
+            walker.StartRoutine("DoActionAttack", walker.DoActionAttack(new ConfigBossAroundPathRecord { attack_in_stay_list = "0,RPG;0,RPG" }));
+        }
+        else if (_script == "spiderflame" && placed is BossSpiderMachineControl spiderBoss)
+        {
+            spiderBoss.StopRoutine("ActionStayAttack");
+            spiderBoss.StartRoutine("ActionStayAttack", spiderBoss.ActionStayAttack([new EnemyAttackData { timeDelay = 0f, attackType = EnemyShootType.Special }]));
+        }
         else if (_script.EndsWith("die", StringComparison.Ordinal))
         {
-            // Past the start path: the walkers clear their start flag there, the spider sets its own.
-            bool spider = boss.Name == "spider";
-            yield return Wait.Until(() => !placed.isAlive || placed.isStart == spider);
             yield return Wait.Seconds(killAfter);
             placed.OnDamage(placed.currentHP + 1, TypeBodyHit.NORMAL, 0);
         }
