@@ -468,9 +468,3 @@ public class BossMachineNormalControl : EnemyControl
 
     protected AudioClip? Clip(string name) => name.Length == 0 ? null : SoundBank.Of(World).Get(name);
 }
-
-/// <summary>A state of a walking machine, told its control when it is added.</summary>
-public interface IBossMachineState
-{
-    void Bind(BossMachineNormalControl control);
-}

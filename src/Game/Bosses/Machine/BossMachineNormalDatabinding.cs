@@ -44,20 +44,3 @@ public class BossMachineNormalDatabinding : Component
         if (value) animator.SetTrigger(hash);
     }
 }
-
-/// <summary>The walking machine's idle arguments.</summary>
-public enum ActionToDoType_BossNormal
-{
-    MoveStart = 0,
-    MoveNormal = 1,
-    Healing = 2,
-    StopAction = 3,
-}
-
-/// <summary>The walking machine's "Move" values.</summary>
-public enum BossNormalMoveType
-{
-    moveLeft = -1,
-    moveRight = 1,
-    moveForward = 2,
-}

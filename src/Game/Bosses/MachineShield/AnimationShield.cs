@@ -7,13 +7,6 @@ using Sandbag.Game.Core.Sound;
 
 namespace Sandbag.Game.Bosses;
 
-public enum StatusShield
-{
-    On = 1,
-    Off = 2,
-    Broken = 3,
-}
-
 /// <summary>
 /// The shielded machine's shield: plates that rise from below the boss one after another, each in half the time
 /// of the one before, then the shield glow; lowering runs the other way round.
