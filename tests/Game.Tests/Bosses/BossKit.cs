@@ -32,6 +32,7 @@ public sealed class BossKit : IDisposable
             .Rows<ConfigWeaponOpposition, ConfigWeaponOppositionRecord>(
                 new ConfigWeaponOppositionRecord { id = 1, weaponType = WeaponType.SHOTGUN, damageBonusFactor = 1.25f, bossIdList = "1,2,3" })
             .Install(World);
+        World.SetService<IEnemyQuestLog>(new EnemyQuestLog());
         Warnings = new RecordingWarnings(World);
         World.SetService<IEnemyWarnings>(Warnings);
     }
@@ -40,6 +41,8 @@ public sealed class BossKit : IDisposable
     public World World => Kit.World;
     public RecordingDirector Director => Kit.Director;
     public RecordingWarnings Warnings { get; }
+
+    public readonly List<PathMovement> Paths = new();
 
     /// <summary>A boss path of the scene with straight lines between the points.</summary>
     public PathMovement AddPath(int id, params Vector3[] points)
@@ -50,7 +53,9 @@ public sealed class BossKit : IDisposable
         for (int i = 0; i < points.Length; i++) World.CreateObject("P" + i, container.Transform).Transform.Position = points[i];
         PathMovement path = holder.AddComponent<PathMovement>();
         path.id = id;
+        path.bossType = BossType.BossMachine;
         path.pathContainer = container.AddComponent<WaypointPath>();
+        Paths.Add(path);
         return path;
     }
 

@@ -28,6 +28,8 @@ public class MissionBossManagerTests
                 new ConfigEnemyBossAroundRecord { id = 2, battle_id = 2, boss_around_id = 1, enemy_boss_around_id = 2, delay_time = 1f, scene_path_id_start = 1, scene_path_id_move_list = "2" })
             .Rows<ConfigBossAroundPath, ConfigBossAroundPathRecord>(BossKit.Row(1, 0) with { id = 1 }, BossKit.Row(2, 1, "0,Bullet") with { id = 2 })
             .Install(kit.World);
+        SceneObject markers = kit.World.CreateObject("Markers");
+        using (kit.World.BeginConstruction()) markers.AddComponent<MissionConfig>().listPath = kit.Paths;
         MissionBossManager director = kit.World.CreateObject("Director").AddComponent<MissionBossManager>();
         director.SetupMisison(2, 9);
         director.StartMission();

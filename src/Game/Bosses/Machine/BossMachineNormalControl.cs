@@ -13,7 +13,6 @@ using Sandbag.Game.Core;
 using Sandbag.Game.Core.DataTable;
 using Sandbag.Game.Core.Sound;
 using Sandbag.Game.Enemies;
-using Sandbag.Game.Missions;
 using Sandbag.Game.Player;
 
 namespace Sandbag.Game.Bosses;
@@ -54,7 +53,7 @@ public class BossMachineNormalControl : EnemyControl
     public string fireNormalClip = "enemy_minigun_shot";
 
     public WaypointPath? pathContainer;
-    public List<PathMovement> listPathMovement = new();
+    public List<IBossPath> listPathMovement = new();
     public List<ConfigBossAroundPathRecord> listConfigBossAroundPathRecord = new();
     public List<List<ConfigBossAroundPathRecord>> listConfigBossAroundPathRecordBig = new();
     public List<Material> materials = new();
@@ -202,7 +201,7 @@ public class BossMachineNormalControl : EnemyControl
     {
         if (pathFollower is null || index < 0 || index >= listPathMovement.Count) return;
         pathFollower.Pause();
-        PathMovement path = listPathMovement[index];
+        IBossPath path = listPathMovement[index];
         pathContainer = path.pathContainer!;
         pathFollower.SetPath(pathContainer);
         listConfigBossAroundPathRecord = BossSkeleton.RowsOf(listConfigBossAroundPathRecordBig, path.id);

@@ -5,7 +5,6 @@ using Sandbag.Engine.Rendering;
 using Sandbag.Game.Core;
 using Sandbag.Game.Core.DataTable;
 using Sandbag.Game.Enemies;
-using Sandbag.Game.Missions;
 
 namespace Sandbag.Game.Bosses;
 
@@ -116,7 +115,7 @@ public class BossMachineShieldControl : BossMachineNormalControl
     /// <summary>An explosion behind the shield: a star-quest event, the shield falls and the healing ends.</summary>
     public void OnCallBrokeShield()
     {
-        QuestManager.instance.LogQuest(new QuestLogData(MissionQuestType.Quest_14, 0));
+        World.GetService<IEnemyQuestLog>()?.LogQuest(MissionQuestType.Quest_14, 0);
         Shield = false;
         isTimeCoolDown = true;
         bossMachineShield_HealState.StopProcessHealing();

@@ -1,7 +1,7 @@
 using Sandbag.Engine;
+using Sandbag.Game.Core;
 using Sandbag.Game.Core.DataTable;
 using Sandbag.Game.Enemies;
-using Sandbag.Game.Missions;
 using Sandbag.Game.Player;
 
 namespace Sandbag.Game.Bosses;
@@ -36,9 +36,17 @@ public static class BossSkeleton
         radiusRPG = data.configBoss?.radius_rpg ?? 0f,
     };
 
-    /// <summary>A boss or drone path of the scene: the director's, or any in the loaded scenes when none runs.</summary>
-    public static PathMovement? FindPath(World world, int id) =>
-        MissionManager.instance?.GetPathBoss(id) ?? PathMovement.Find(world.FindAllOfType<PathMovement>(), id);
+    /// <summary>
+    /// A boss or drone path of the scene: the running director's, or, with none (a range), a boss path marker of
+    /// the loaded scenes with that id.
+    /// </summary>
+    public static IBossPath? FindPath(World world, int id)
+    {
+        if (world.GetService<IBossPathSource>() is { } source && source is not Component { IsDestroyed: true }) return source.GetBossPath(id);
+        foreach (IBossPath path in world.FindAllOfType<IBossPath>())
+            if (path.id == id && path.bossType != BossType.None) return path;
+        return null;
+    }
 
     /// <summary>
     /// Copies the record's path lists (the table reuses its list) and finds the scene path of each, in order, so
@@ -46,7 +54,7 @@ public static class BossSkeleton
     /// line, so the two lists always stay side by side.
     /// </summary>
     public static void CopyPaths(World world, string who, List<List<ConfigBossAroundPathRecord>>? source,
-        List<List<ConfigBossAroundPathRecord>> rows, List<PathMovement> paths)
+        List<List<ConfigBossAroundPathRecord>> rows, List<IBossPath> paths)
     {
         rows.Clear();
         paths.Clear();
@@ -59,7 +67,7 @@ public static class BossSkeleton
                 world.Logger.Error($"{who}: path list {i} has no path rows; the path is left out.");
                 continue;
             }
-            PathMovement? path = FindPath(world, list[0].scene_path_id);
+            IBossPath? path = FindPath(world, list[0].scene_path_id);
             if (path?.pathContainer is null || path.pathContainer.Count == 0)
             {
                 world.Logger.Error($"{who}: scene path {list[0].scene_path_id} of battle {list[0].battle_id} is not in the scene; the path is left out.");

@@ -12,7 +12,6 @@ using Sandbag.Game.Core;
 using Sandbag.Game.Core.DataTable;
 using Sandbag.Game.Core.Sound;
 using Sandbag.Game.Enemies;
-using Sandbag.Game.Missions;
 
 namespace Sandbag.Game.Bosses;
 
@@ -67,7 +66,7 @@ public class BossSpiderMachineControl : EnemyControl
     public bool isThreaten;
     public int indexNode = -1;
     public List<ConfigBossAroundPathRecord> listConfigBossAroundPathRecord = new();
-    public List<PathMovement> listPathMovement = new();
+    public List<IBossPath> listPathMovement = new();
     public List<List<ConfigBossAroundPathRecord>> listConfigBossAroundPathRecordBig = new();
     public List<ShieldEffect> bodyShields = new();
     public SceneObject? goWeakPoint;
@@ -166,7 +165,7 @@ public class BossSpiderMachineControl : EnemyControl
     public void RegisterEvent(int index)
     {
         if (pathFollower is null || index < 0 || index >= listPathMovement.Count) return;
-        PathMovement path = listPathMovement[index];
+        IBossPath path = listPathMovement[index];
         pathContainer = path.pathContainer!;
         pathFollower.SetPath(pathContainer);
         listConfigBossAroundPathRecord = BossSkeleton.RowsOf(listConfigBossAroundPathRecordBig, path.id);

@@ -30,6 +30,8 @@ public sealed class MissionBossManager : MissionManager
     public override void StartMission()
     {
         base.StartMission();
+        // The shielded machine's broken shield counts toward the mission's quests.
+        World.SetService<IEnemyQuestLog>(new EnemyQuestLog());
         isEndMission = false;
         isEndCreateWave = true;
         isEndCreateBoss = true;
