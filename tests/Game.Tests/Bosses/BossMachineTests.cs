@@ -187,6 +187,7 @@ public class BossMachineTests
     [InlineData(BossKit.Shielded, Cause.Shot, BossKit.ShotgunId, false)]
     [InlineData(BossKit.Shielded, Cause.GrenadeEvent, 100, true)]
     [InlineData(BossKit.Shielded, Cause.MapExplosion, 0, false)]
+    [InlineData(BossKit.Shielded, Cause.PlayerBlast, 100, true)]
     public void A_kill_is_reported_once_with_its_cause_and_the_boss_dissolves(string template, Cause cause, int weapon, bool grenade)
     {
         using var kit = new BossKit();

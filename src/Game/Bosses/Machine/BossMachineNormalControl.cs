@@ -359,16 +359,25 @@ public class BossMachineNormalControl : EnemyControl
 
     public override void OnApplyForceExploseRagdoll(Vector3 explosionPos, float range, float force, float upward, int damage)
     {
+        bool playerGrenade = isDieByGreanade;
+        isDieByGreanade = false;
         if (!isAlive) return;
         currentHP -= damage;
         UpdateEnemyHub();
         if (currentHP <= 0)
         {
-            Kill(isGrenade: false, 0);
+            bool asGrenade = playerGrenade && ReportsPlayerGrenadeKills;
+            Kill(asGrenade, asGrenade ? GrenadeWeaponId : 0);
             return;
         }
         AfterBlast(fromGrenadeEvent: false);
     }
+
+    /// <summary>
+    /// Whether a kill by the player's own grenade or explosive shells counts as a grenade kill (weapon 100); the
+    /// walking machine reports every blast kill as weapon 0.
+    /// </summary>
+    protected virtual bool ReportsPlayerGrenadeKills => false;
 
     /// <summary>What a surviving blast does besides the health.</summary>
     protected virtual void AfterBlast(bool fromGrenadeEvent) { }

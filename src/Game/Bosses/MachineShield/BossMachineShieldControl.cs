@@ -65,6 +65,9 @@ public class BossMachineShieldControl : BossMachineNormalControl
     protected override bool PlaysMoveSoundAtSetup => false;
     protected override bool HidesHubOnDeath => false;
 
+    // Its kills are reported by their cause, so a grenade kill counts for the grenade quests and a shot for the gun.
+    protected override bool ReportsPlayerGrenadeKills => true;
+
     protected override void AddStates()
     {
         foreach (FSMState s in (FSMState[])[startMoveState, bossMachineShield_HealState, threatenState, moveState, idleState, fireState, fireRPGState, deadState])
