@@ -84,6 +84,20 @@ public class BossMachineTests
         Assert.Equal(2, kit.Warnings.Rockets.Count);
     }
 
+    [Fact]
+    public void The_rocket_clears_the_boss_and_hurts_the_player_where_it_lands()
+    {
+        using var kit = new BossKit();
+        kit.AddPath(1, new Vector3(0f, 0f, 18f), new Vector3(0f, 0f, 16f));
+        kit.AddPath(2, new Vector3(-6f, 0f, 16f), new Vector3(6f, 0f, 16f));
+        var boss = kit.Spawn<BossMachineNormalControl>(BossKit.Walker, BossKit.Record(1, 1000, [BossKit.Row(1, 0)], [BossKit.Row(2, 1)]));
+        kit.Step(0.2f);
+        boss.GoToState(boss.fireRPGState);
+        kit.Step(7f);
+        Assert.Equal(40, kit.Lost);
+        Assert.Equal(1000, boss.currentHP);
+    }
+
     [Theory]
     // target offset along the boss's right, pod the rocket leaves from (+1 the boss's right side)
     [InlineData(4f, 1)]
