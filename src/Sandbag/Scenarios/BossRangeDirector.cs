@@ -1,6 +1,7 @@
 using Sandbag.Engine;
 using Sandbag.Game.Core.DataTable;
 using Sandbag.Game.Enemies;
+using Sandbag.Game.Player;
 
 namespace Sandbag.Scenarios;
 
@@ -23,7 +24,16 @@ public sealed class BossRangeDirector : Component, IMissionDirector
         MissionDirector.Register(World, this);
     }
 
-    protected override void Start() => ScenarioStart.BeginPlay(World, ScenarioStart.Script().Length > 0);
+    /// <summary>The guns the player carries on the range, the first in hand: rifles, a shotgun, a sniper rifle, the grenade launcher.</summary>
+    public List<int> gunIDs = [7, 2, 9, 3, 5];
+
+    protected override void Start()
+    {
+        SceneObject? player = ScenarioStart.BeginPlay(World, ScenarioStart.Script().Length > 0);
+        if (player?.GetComponentInChildren<WeaponControl>(includeInactive: true) is not { } weapons) return;
+        weapons.gunIDs = [.. gunIDs];
+        weapons.OnInit();
+    }
 
     public PathMovementZombie? GetPathZombie(int pathID) => null;
 

@@ -8,7 +8,7 @@ using Sandbag.Scenarios;
 
 namespace Sandbag.Game.Tests.Scenarios;
 
-/// <summary>The boss range: each boss comes from the authored rows of its mission and fights on the range's paths.</summary>
+/// <summary>The boss range: each boss comes from the authored rows of its mission and fights on the range's paths, against an armed player.</summary>
 public class BossRangeTests
 {
     [Theory]
@@ -34,6 +34,7 @@ public class BossRangeTests
 
         Assert.Empty(host.Log.Errors);
         Assert.True(boss.isAlive);
+        Assert.True(world.FindFirstOfType<Sandbag.Game.Player.WeaponControl>(includeInactive: true)?.currentWeapon?.currentBullet > 0);
         Type[] fought = boss is BossSpiderMachineControl
             ? [typeof(BossSpiderMachineThreatenState), typeof(BossSpiderMachineAttackRPGState), typeof(BossSpiderMachineAttackFlameThrowerState)]
             : [typeof(BossMachineNormalThreatenState), typeof(BossMachineNormalFireState), typeof(BossMachineNormalFireRPGState)];
