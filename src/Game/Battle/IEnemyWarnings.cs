@@ -10,6 +10,9 @@ public interface IEnemyWarnings
 {
     void WarningGrenade();
     void WarningRocket();
+
+    /// <summary>Shows or hides the rocket warning at once; a display without one ignores it.</summary>
+    void WarningRocket(bool isActive) { }
     void WarningSniper();
 }
 

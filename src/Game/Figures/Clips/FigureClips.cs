@@ -10,7 +10,8 @@ internal static class FigureClips
             .Concat(ZombieClips.All())
             .Concat(SpiderClips.All())
             .Concat(MechClips.All())
-            .Concat(MachineClips.All());
+            .Concat(MachineClips.All())
+            .Concat(BossClips.All());
 
     // The library is shared by every world of the process; a second caller waits until the first has finished.
     static readonly Lazy<bool> Registered = new(() =>

@@ -1,5 +1,6 @@
 using Sandbag.Engine;
 using Sandbag.Game.Battle;
+using Sandbag.Game.Bosses;
 using Sandbag.Game.Core;
 using Sandbag.Game.Core.DataTable;
 using Sandbag.Game.Core.Database;
@@ -15,7 +16,7 @@ namespace Sandbag.Game.Missions;
 /// death reports, and at the end scores the mission (stars, quests, achievements), saves the result
 /// through the data access layer and raises the end-of-mission events. The variants run the waves.
 /// </summary>
-public class MissionManager : Component, IMissionDirector, IPlayerDeathListener, IPlayerMission, IGrenadeBurstLog, ITrapDeployLog
+public class MissionManager : Component, IMissionDirector, IPlayerDeathListener, IPlayerMission, IGrenadeBurstLog, ITrapDeployLog, IBossPathSource
 {
     /// <summary>The running director of the current world, or null once it has been destroyed (a lobby has none).</summary>
     public static MissionManager? instance => World.CurrentOrNull is { } world ? MissionDirector.Of(world) as MissionManager : null;
@@ -74,6 +75,7 @@ public class MissionManager : Component, IMissionDirector, IPlayerDeathListener,
         World.SetService<IPlayerMission>(this);
         World.SetService<IGrenadeBurstLog>(this);
         World.SetService<ITrapDeployLog>(this);
+        World.SetService<IBossPathSource>(this);
         // The sound layer outlives the battle: it asks the world, so it never holds this director.
         World world = World;
         SoundContext.Of(world).IsZombieMission = () => MissionDirector.Of(world) is MissionManager { isZombieMission: true };
@@ -87,6 +89,7 @@ public class MissionManager : Component, IMissionDirector, IPlayerDeathListener,
         World.RemoveService<IPlayerMission>(this);
         World.RemoveService<IGrenadeBurstLog>(this);
         World.RemoveService<ITrapDeployLog>(this);
+        World.RemoveService<IBossPathSource>(this);
     }
 
     /// <summary>A burst of the player's hand grenade counts toward its quests and achievements, even when it caught nobody.</summary>
@@ -367,6 +370,8 @@ public class MissionManager : Component, IMissionDirector, IPlayerDeathListener,
     public PathMovement? GetPathTransporter(int pathID) => missionConfig?.GetPathTransporter(pathID);
 
     public PathMovement? GetPathBoss(int pathID) => missionConfig?.GetListPathBoss(pathID);
+
+    IBossPath? IBossPathSource.GetBossPath(int pathID) => GetPathBoss(pathID);
 
     public PointPickup? GetPointPickup(int pointId) => missionConfig?.GetPointPickUpPath(pointId);
 

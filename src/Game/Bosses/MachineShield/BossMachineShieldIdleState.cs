@@ -1,0 +1,37 @@
+using System.Collections;
+using System.Numerics;
+using Sandbag.Engine;
+using Sandbag.Engine.Rendering;
+using Sandbag.Game.Core;
+using Sandbag.Game.Core.DataTable;
+using Sandbag.Game.Enemies;
+using Sandbag.Game.Missions;
+
+namespace Sandbag.Game.Bosses;
+
+/// <summary>
+/// The shielded machine's idle: after a healing (no argument) it walks on as before; once the boss is no longer
+/// alive any argument stops it for good.
+/// </summary>
+public class BossMachineShieldIdleState : BossMachineNormalIdleState
+{
+    public override void OnEnter(object? userData)
+    {
+        parent.bossMachineAudioSource?.Stop();
+        if (userData is not ActionToDoType_BossNormal action) return;
+        if (!parent.isAlive)
+        {
+            parent.StartRoutine(StopAfterFrame());
+            return;
+        }
+        if (action is ActionToDoType_BossNormal.MoveStart or ActionToDoType_BossNormal.MoveNormal) Act(action);
+    }
+
+    public override void OnEnter()
+    {
+        parent.bossMachineAudioSource?.Stop();
+        parent.dataBinding!.Move = 0;
+        parent.pathFollower?.Pause();
+        Act(parent.isStart ? ActionToDoType_BossNormal.MoveStart : ActionToDoType_BossNormal.MoveNormal);
+    }
+}
