@@ -45,6 +45,7 @@ public sealed class SpiderHealthBar : Component
     public void Hide()
     {
         timer = 0f;
+        if (enemy is not null) _lastHp = enemy.currentHP;
         bar?.SetActive(false);
     }
 
