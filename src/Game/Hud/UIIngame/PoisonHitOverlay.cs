@@ -10,7 +10,7 @@ namespace Sandbag.Game.Hud;
 /// </summary>
 public sealed class PoisonHitOverlay : Component, IPoisonHitDisplay
 {
-    public static readonly Color PoisonColor = new(0.35f, 0.85f, 0.1f, 0.55f);
+    public static readonly Color PoisonColor = new(0.35f, 0.85f, 0.1f, 0.45f);
     public const float FadeSeconds = 1.2f;
 
     public ScreenOverlay? overlay;
