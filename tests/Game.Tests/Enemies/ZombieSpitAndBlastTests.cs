@@ -64,6 +64,19 @@ public class ZombieSpitAndBlastTests
         Assert.Empty(kit.Host.Log.Errors);
     }
 
+    [Fact]
+    public void A_poison_zombie_whose_rows_bring_no_gait_never_spits()
+    {
+        // The state it is made in is its attack; until something enters it, it must not throw.
+        using var kit = new ZombieKit(7, Row(1, 0, ZombieMoveType.none));
+        kit.AddPath(1, [new(0, 0, 9), new(0, 0, 7)]);
+        PoisonZombieControl z = kit.Spawn<PoisonZombieControl>(Poison, Exploder(4, paths: 1));
+        kit.Host.StepSeconds(4f);
+        Assert.Same(z.poisonZombieStateAttack, z.CurrentState);
+        Assert.Null(Glob(kit));
+        Assert.Equal(0, Lost(kit));
+    }
+
     public enum SpitCase { PlayerStays, ShotDown, MissionOver, PlayerRanOff }
 
     [Theory]
