@@ -80,6 +80,3 @@ public class GiantSpiderStateDead : ZombieState<GiantSpiderControl>
         parent.PlaySfxDead();
     }
 }
-
-/// <summary>Exists for its family's shape; the little spider runs without a state machine.</summary>
-public class LittleSpiderStateAttack : ZombieState<LittleSpiderControl>;
