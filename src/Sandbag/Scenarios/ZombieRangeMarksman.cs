@@ -91,7 +91,9 @@ public sealed class ZombieRangeMarksman : Component
     void Shoot(PathZombieControl target, TypeBodyHit part, int amount, float up)
     {
         Vector3 from = (muzzle ?? Transform).Position;
-        EnemyOnDamage? zone = target.GetComponentsInChildren<EnemyOnDamage>().FirstOrDefault(z => z.typeBodyHit == part);
+        // A spider's big body has one kind of zone: any of them serves.
+        List<EnemyOnDamage> zones = target.GetComponentsInChildren<EnemyOnDamage>();
+        EnemyOnDamage? zone = zones.FirstOrDefault(z => z.typeBodyHit == part) ?? zones.FirstOrDefault();
         if (zone is null) return;
         Vector3 point = zone.Transform.Position + zone.Transform.Up * up;
         Vector3 direction = Vector3.Normalize(point - from);

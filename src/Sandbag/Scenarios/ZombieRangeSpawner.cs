@@ -9,15 +9,19 @@ namespace Sandbag.Scenarios;
 
 /// <summary>
 /// Sends zombies down the range's paths, one after another, as a zombie wave places them. The family comes from
-/// SANDBAG_SCRIPT ("slow", "stick", "fast", "barrel", or "mix" for each in turn) and can be switched with the
-/// number keys: 1 slow, 2 stick, 3 fast, 4 barrel, 0 all in turn.
+/// SANDBAG_SCRIPT ("slow", "stick", "fast", "barrel", "poison", "explosive", "giant", "little", or "mix" for each
+/// in turn) and can be switched with the number keys: 1 slow, 2 stick, 3 fast, 4 barrel, 5 poison, 6 explosive,
+/// 7 giant spider, 8 little spiders, 0 all in turn. Little spiders come as a swarm of several at once.
 /// </summary>
 public sealed class ZombieRangeSpawner : Component
 {
     public const string TemplateFolder = "Templates/InGame/Zombie/";
 
     /// <summary>One family on the range: its templates and table id, and the paths whose rows suit its gaits.</summary>
-    public sealed record Family(string Name, ZombieType Type, string[] Prefabs, int[] Paths, Key Key);
+    public sealed record Family(string Name, ZombieType Type, string[] Prefabs, int[] Paths, Key Key, int Swarm = 1);
+
+    /// <summary>Seconds between the spiders of one swarm.</summary>
+    public float swarmSpacing = 0.35f;
 
     public static readonly Family[] Families =
     [
@@ -25,6 +29,10 @@ public sealed class ZombieRangeSpawner : Component
         new("stick", ZombieType.stick_zombie, ["Zombie_Stick_A"], [1, 3, 6, 8, 2], Key.Digit2),
         new("fast", ZombieType.fast_zombie, ["Zombie_Fast_A", "Zombie_Fast_B"], [4, 5], Key.Digit3),
         new("barrel", ZombieType.barrel_zombie, ["Zombie_Barrel_A"], [1, 3, 6, 8], Key.Digit4),
+        new("poison", ZombieType.poison_zombie, ["Zombie_Poison_A"], [6, 8, 1, 3], Key.Digit5),
+        new("explosive", ZombieType.explosive_zombie, ["Zombie_Explosive_A"], [1, 3, 6, 8], Key.Digit6),
+        new("giant", ZombieType.giant_spider, ["Spider_Giant_A"], [1, 3, 6, 8], Key.Digit7),
+        new("little", ZombieType.little_spider, ["Spider_Little_A"], [4], Key.Digit8, Swarm: 4),
     ];
 
     public Key MixKey = Key.Digit0;
@@ -68,19 +76,23 @@ public sealed class ZombieRangeSpawner : Component
         {
             Family family = current ?? Families[i % Families.Length];
             string prefab = TemplateFolder + family.Prefabs[i % family.Prefabs.Length];
-            SceneObject? made = Resources.Of(World).Instantiate(prefab);
-            made?.GetComponent<EnemyControl>()?.Setup(new DataCreateZombie
+            for (int s = 0; s < family.Swarm; s++)
             {
-                idZombie = (int)family.Type,
-                listPathId = [family.Paths[i % family.Paths.Length]],
-                healthFactor = 1f,
-                hp = hp,
-                damage = damage,
-                damageExplosion = damageExplosion,
-                damageExplosionEnemy = damageExplosionEnemy,
-                radius_explosion = radiusExplosion,
-                battleId = battleId,
-            });
+                if (s > 0) yield return Wait.Seconds(swarmSpacing);
+                SceneObject? made = Resources.Of(World).Instantiate(prefab);
+                made?.GetComponent<EnemyControl>()?.Setup(new DataCreateZombie
+                {
+                    idZombie = (int)family.Type,
+                    listPathId = [family.Paths[i % family.Paths.Length]],
+                    healthFactor = 1f,
+                    hp = hp,
+                    damage = damage,
+                    damageExplosion = damageExplosion,
+                    damageExplosionEnemy = damageExplosionEnemy,
+                    radius_explosion = radiusExplosion,
+                    battleId = battleId,
+                });
+            }
             // The first few leave at once, so the range fills quickly.
             if (i + 1 >= 4) yield return Wait.Seconds(interval);
         }

@@ -71,6 +71,9 @@ public class ControllerContentTests
             ["HEAD", "RIGHT_UP", "LEFT_DOWN", "RIGHT_DOWN", "DOWN", "NORMAL", "Crawl", "StandUp", "Attack1", "Attack2", "Attack3", "Climb"]
         },
         { "Animation/Spider", ["Walk", "Attack", "Die", "Appear", "DisAppear"], ["Hidden", "Emerge", "Walk", "Attack", "Burrow", "Dead"] },
+        { "Animation/ZombiePoison", ["Walk", "Attack"], ["Idle", "Walk", "FastWalk", "Run", "Spit", "Die"] },
+        { "Animation/ZombieExplosive", ["Walk", "Attack"], ["Idle", "Walk", "FastWalk", "Run", "Swell", "Die"] },
+        { "Animation/SpiderLittle", ["Run"], ["Emerge", "Walk", "Run"] },
     };
 
     [Theory]
@@ -117,6 +120,9 @@ public class ControllerFlowTests
     [InlineData("Animation/Zombie", "int Walk 1; wait 0.5; is Walk; bool Crawl 1; wait 0.5; is Crawl; bool Crawl 0; wait 0.5; is StandUp; wait 3.5; is Walk")]
     [InlineData("Animation/Zombie", "int Attack 2; wait 0.5; is Attack2; int Attack 0; wait 3.3; is Idle; play HEAD; is HEAD; wait 1.3; is Idle")]
     [InlineData("Animation/Spider", "is Hidden; trigger Appear; wait 0.5; is Emerge; wait 0.8; is Idle; trigger Attack; wait 0.2; is Attack; trigger DisAppear; wait 0.5; is Burrow; wait 3; is Hidden")]
+    [InlineData("Animation/ZombiePoison", "int Walk 1; wait 0.5; is Walk; int Walk 0; int Attack 1; wait 0.5; is Spit; wait 2.8; is Spit; int Attack 0; wait 0.5; is Idle")]
+    [InlineData("Animation/ZombieExplosive", "int Walk 3; wait 0.5; is Run; int Attack 1; wait 0.3; is Swell")]
+    [InlineData("Animation/SpiderLittle", "is Emerge; wait 1.2; is Walk; bool Run 1; wait 0.3; is Run")]
     public void Controllers_follow_the_game_flows(string path, string script)
     {
         var host = FigureFixtures.Host();

@@ -8,6 +8,7 @@ internal static class FigureClips
     public static IEnumerable<AnimationClip> All() =>
         HumanoidClips.All()
             .Concat(ZombieClips.All())
+            .Concat(ZombieFamilyClips.All())
             .Concat(SpiderClips.All())
             .Concat(MechClips.All())
             .Concat(MachineClips.All())

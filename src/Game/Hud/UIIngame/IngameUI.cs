@@ -164,6 +164,7 @@ public sealed partial class IngameUI : Component, IPlayerHud, IEnemyWarnings, II
         localPos = Transform.LocalPosition;
         World.SetService<IPlayerHud>(this);
         World.SetService<IEnemyWarnings>(this);
+        if (GetComponent<PoisonHitOverlay>() is null) SceneObject.AddComponent<PoisonHitOverlay>();
         if (isDisable_healthGroup) healthGroup?.SetActive(false);
         ApplyInputMode();
         if (IsZombieGame)

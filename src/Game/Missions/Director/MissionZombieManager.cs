@@ -29,12 +29,6 @@ public sealed class MissionZombieManager : MissionManager
     /// <summary>Drop rows add guns to <see cref="gunDropList"/> only while it holds at most this many.</summary>
     public const int DropListLimit = 3;
 
-    /// <summary>
-    /// The zombie families whose own template exists. A row of another family is placed with the slow
-    /// zombie's template (keeping its id, paths and level) until its family is built.
-    /// </summary>
-    public static readonly IReadOnlyList<ZombieType> BuiltFamilies = [ZombieType.slow_zombie, ZombieType.stick_zombie, ZombieType.fast_zombie, ZombieType.barrel_zombie];
-
     /// <summary>The scene object tagged "Player".</summary>
     public SceneObject? player;
 
@@ -49,8 +43,6 @@ public sealed class MissionZombieManager : MissionManager
 
     /// <summary>Guns a drop may hand out: the equipped gun, picked offers and guns the drop rows supplied.</summary>
     public List<int> gunDropList = new();
-
-    readonly HashSet<ZombieType> _standInFamilies = new();
 
     /// <summary>The key of a zombie made ahead of time: wave index, running number in the wave, zombie row group.</summary>
     public static string ZombieKey(int waveIndex, int indexInWave, int enemyZombieId) => waveIndex + "_" + indexInWave + "_" + enemyZombieId;
@@ -212,7 +204,7 @@ public sealed class MissionZombieManager : MissionManager
         enemy.Setup(data);
     }
 
-    /// <summary>A new zombie of that kind from its template (a family not built yet uses the slow zombie's).</summary>
+    /// <summary>A new zombie of that kind from one of its family's templates.</summary>
     SceneObject? MakeZombie(int zombieId)
     {
         ConfigZombieRecord? record = ConfigManager.configZombie?.GetRecord(zombieId);
@@ -221,18 +213,7 @@ public sealed class MissionZombieManager : MissionManager
             World.Logger.ErrorOnce("zombie-row:" + zombieId, $"MissionZombieManager: the zombie table has no zombie {zombieId}.");
             return null;
         }
-        ConfigZombieRecord template = TemplateRecord(record);
-        return Resources.Of(World).Instantiate(MissionTemplates.ZombiePath(template.GetPrefabNameZombie()));
-    }
-
-    ConfigZombieRecord TemplateRecord(ConfigZombieRecord record)
-    {
-        if (BuiltFamilies.Contains(record.zombie_type)) return record;
-        ConfigZombieRecord? standIn = ConfigManager.configZombie?.records.Find(r => r.zombie_type == ZombieType.slow_zombie);
-        if (standIn is null) return record;
-        if (_standInFamilies.Add(record.zombie_type))
-            World.Logger.Debug($"#### the {record.zombie_type} family is not built yet; zombie {record.id} uses the slow zombie's template.");
-        return standIn;
+        return Resources.Of(World).Instantiate(MissionTemplates.ZombiePath(record.GetPrefabNameZombie()));
     }
 
     // ---------------------------------------------------------------- deaths

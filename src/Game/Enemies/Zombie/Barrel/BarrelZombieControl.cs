@@ -180,10 +180,7 @@ public class BarrelZombieControl : PathZombieControl
     /// <summary>One turning step toward the throwing direction, walking on the spot.</summary>
     public void RotateToTarget(Quaternion wanted)
     {
-        barrelZombieDatabiding?.Walk = 1;
-        Vector3 direction = shootDirection.Length() > 1e-5f ? Vector3.Normalize(shootDirection) : Vector3.Zero;
-        TurnToward(wanted, TurnRate);
-        if (Vector3.Dot(direction, Transform.Forward) < TurnDone) return;
+        if (!TurnAlong(shootDirection, wanted, TurnRate, TurnDone)) return;
         barrelZombieDatabiding?.Walk = 0;
         isLookForTarget = false;
     }

@@ -223,6 +223,21 @@ public abstract class PathZombieControl : ZombieControl
     /// <summary>The family's gait for a row's move type; other move types change nothing.</summary>
     public abstract void SetMoveZombie(ZombieMoveType type);
 
+    /// <summary>The walk, fast walk and run of the families that have exactly those gaits; other move types change nothing.</summary>
+    protected void SetGait(ZombieMoveType type, FSMState walk, FSMState walkFast, FSMState run)
+    {
+        (float speed, FSMState? state) = type switch
+        {
+            ZombieMoveType.walk => (speedWalk, walk),
+            ZombieMoveType.walk_fast => (speedWalk_Fast, walkFast),
+            ZombieMoveType.run => (speedRun, run),
+            _ => (currentSpeed, (FSMState?)null),
+        };
+        if (state is null) return;
+        currentSpeed = speed;
+        GoToState(state);
+    }
+
     public virtual void SetAttack(ConfigZombiePathRecord row)
     {
         AttackActionZombieData? data = row.GetAttackActionZombieData();
@@ -326,12 +341,30 @@ public abstract class PathZombieControl : ZombieControl
         if (Vector3.Dot(VectorMath.SafeNormalize(attackDirection), Transform.Forward) >= 0.999999f) isLookForTarget = false;
     }
 
+    /// <summary>
+    /// One step of a turn to a direction fixed before the turn began, walking on the spot; true once the body
+    /// faces <paramref name="direction"/> to within <paramref name="done"/>.
+    /// </summary>
+    protected bool TurnAlong(Vector3 direction, Quaternion wanted, float degreesPerSecond, float done)
+    {
+        Binding?.Walk = 1;
+        Vector3 along = direction.Length() > 1e-5f ? Vector3.Normalize(direction) : Vector3.Zero;
+        TurnToward(wanted, degreesPerSecond);
+        if (Vector3.Dot(along, Transform.Forward) < done) return false;
+        return true;
+    }
+
     /// <summary>Turns the body toward <paramref name="wanted"/> by at most <paramref name="degreesPerSecond"/> this frame.</summary>
     protected void TurnToward(Quaternion wanted, float degreesPerSecond)
     {
         Quaternion current = Transform.Rotation;
         float d = MathF.Min(1f, MathF.Abs(Quaternion.Dot(current, wanted)));
-        if (d > 0.999999f) return;
+        // The last hair of the turn is taken at once, so a facing test as fine as the turn's own is reached.
+        if (d > 0.999999f)
+        {
+            Transform.Rotation = wanted;
+            return;
+        }
         float angle = 2f * MathF.Acos(d) * Rotations.Rad2Deg;
         Transform.Rotation = Quaternion.Slerp(current, wanted, MathF.Min(1f, degreesPerSecond * World.Time.DeltaTime / angle));
     }
@@ -369,7 +402,8 @@ public abstract class PathZombieControl : ZombieControl
             return;
         }
         RecordBlastKill();
-        OnDead(DeathSeconds);
+        OnLethal(ZombieDeathCause.Blast);
+        OnDead(DeathSecondsAfter(ZombieDeathCause.Blast));
         pathFollower?.Stop();
         List<Collider> own = Binding?.listCollider ?? [];
         foreach (Collider c in PhysicsWorld.Of(World).OverlapSphere(explosionPos, range))
@@ -379,6 +413,12 @@ public abstract class PathZombieControl : ZombieControl
             bone.Hit(5f, push, explosionPos);
         }
     }
+
+    /// <summary>Seconds from a death of that cause to the removal of the body.</summary>
+    protected virtual float DeathSecondsAfter(ZombieDeathCause cause) => DeathSeconds;
+
+    /// <summary>A shot, blast or trap has just taken the last of the zombie's health; its death follows.</summary>
+    protected virtual void OnLethal(ZombieDeathCause cause) { }
 
     /// <summary>A blast left the zombie standing.</summary>
     protected virtual void OnBlastSurvived() { }
@@ -395,7 +435,8 @@ public abstract class PathZombieControl : ZombieControl
         }
         pathFollower?.Stop();
         RecordShotKill(typeBody, idWeapon, index_magazin);
-        OnDead(DeathSeconds);
+        OnLethal(ZombieDeathCause.Shot);
+        OnDead(DeathSecondsAfter(ZombieDeathCause.Shot));
         bone?.GetComponent<RagdollBoneHit>()?.Hit(5f, force * SetForceWithWeapon(idWeapon), point);
     }
 
@@ -439,7 +480,8 @@ public abstract class PathZombieControl : ZombieControl
         if (currentHP <= 0)
         {
             RecordTrapKill();
-            OnDead(DeathSeconds);
+            OnLethal(ZombieDeathCause.Trap);
+            OnDead(DeathSecondsAfter(ZombieDeathCause.Trap));
             return;
         }
         if (data_trap.timeS_tune > 0f && CanStun && HitState is { } stun)
@@ -453,7 +495,8 @@ public abstract class PathZombieControl : ZombieControl
         UpdateHealthBar();
         if (currentHP > 0) return;
         RecordTrapKill();
-        OnDead(DeathSeconds);
+        OnLethal(ZombieDeathCause.Trap);
+        OnDead(DeathSecondsAfter(ZombieDeathCause.Trap));
     }
 
     /// <summary>The mission has ended: the zombie stops where it is, its blows hurt nobody and its death is not reported.</summary>
@@ -475,12 +518,13 @@ public abstract class PathZombieControl : ZombieControl
     public override void OnDead(float time)
     {
         if (!isAlive) return;
-        Invoke(nameof(PlaySfxDead), 0.1f);
+        if (DeathSoundOnDeath) Invoke(nameof(PlaySfxDead), 0.1f);
         Unsubscribe();
         paramDie.enemyType = EnemyType;
         paramDie.enemyID = ID;
         paramDie.enemyTran = trans;
         isAlive = false;
+        BeforeDeathReport();
         StopAmbience();
         if (isZombieWin) MissionDirector.Of(World)?.OnEnemyDie(paramDie);
         StopAttack();
@@ -498,6 +542,12 @@ public abstract class PathZombieControl : ZombieControl
             .OnStart(() => goShadow?.SetActive(false));
         base.OnDead(time);
     }
+
+    /// <summary>Whether the death itself plays the death sound, a moment after it; families that play it otherwise say no.</summary>
+    protected virtual bool DeathSoundOnDeath => true;
+
+    /// <summary>Runs once the zombie counts as dead and before its death is reported.</summary>
+    protected virtual void BeforeDeathReport() { }
 
     /// <summary>The body goes limp: by default the ragdoll fades out, standing still.</summary>
     protected virtual void DeathVisual()
