@@ -4,6 +4,7 @@ using Sandbag.Engine.Content;
 using Sandbag.Game.Core;
 using Sandbag.Game.Core.DataTable;
 using Sandbag.Game.Enemies;
+using Sandbag.Game.Battle;
 using Sandbag.Game.Missions;
 
 namespace Sandbag.Scenarios;
@@ -11,6 +12,9 @@ namespace Sandbag.Scenarios;
 /// <summary>
 /// Stands in for the campaign mission on the harbour gate: places the soldier groups of battle 1 from the
 /// tables, one group after another, each soldier on its own path, and counts them down as they die.
+/// SANDBAG_SCRIPT=machine places two machine soldiers instead, who end in free fight over the one machine
+/// point the tables allow (taken from the scene's free-fight points when it has no machine points);
+/// SANDBAG_SCRIPT=kill also has the player stand-in shoot a soldier every few seconds and throw a grenade.
 /// </summary>
 [ExecutionOrder(-100)]
 public sealed class SoldierRangeDirector : Component, IMissionDirector
@@ -26,7 +30,13 @@ public sealed class SoldierRangeDirector : Component, IMissionDirector
     public bool isEndMission { get; private set; }
     public event Action? endMissionEvent;
 
-    public readonly List<SoldierRifleControl> Soldiers = new();
+    public readonly List<SoldierControl> Soldiers = new();
+
+    /// <summary>The enemy-table id of the machine soldier and the rows it takes its paths from.</summary>
+    public const int MachineId = 4;
+    static readonly int[] MachinePaths = [1, 2];
+
+    string Script => Environment.GetEnvironmentVariable("SANDBAG_SCRIPT") ?? "";
 
     protected override void Awake()
     {
@@ -45,6 +55,17 @@ public sealed class SoldierRangeDirector : Component, IMissionDirector
             World.Logger.Error("SoldierRange: the scene has no MissionConfig; no soldier is placed.");
             yield break;
         }
+        if (Script == "machine")
+        {
+            if (registry.listPointPickUpsForMachine.Count == 0) registry.listPointPickUpsForMachine.AddRange(registry.listPointPickUpsFreeFight.Take(3));
+            foreach (int path in MachinePaths)
+            {
+                Spawn(tables, registry, new ConfigEnemyNormalRecord { enemy_id = MachineId, path_id = path, free_fight_type = FreeFightType.tactic });
+                yield return Wait.Seconds(1.5f);
+            }
+            yield break;
+        }
+        if (Script == "kill") StartRoutine(nameof(Shoot), Shoot());
         foreach (int group in groups)
         {
             foreach (ConfigEnemyNormalRecord row in tables.Get<ConfigEnemyNormal>().GetListWaveConfig(group, Battle))
@@ -63,7 +84,9 @@ public sealed class SoldierRangeDirector : Component, IMissionDirector
         if (kind is null || strength is null) return;
         string name = kind.prefab_name_list.Split(',')[Soldiers.Count % kind.prefab_name_list.Split(',').Length].Trim();
         SceneObject? made = Resources.Of(World).Instantiate(TemplateFolder + name);
-        if (made?.GetComponent<SoldierRifleControl>() is not { } soldier) return;
+        if (made?.GetComponent<SoldierControl>() is not { } soldier) return;
+        if (soldier is SoldierMachineControl && registry.GetListPointPickUps(tables.Get<ConfigPath>().GetListConfigPath(row.path_id, Battle)).FirstOrDefault() is { } start)
+            made.Transform.Position = start.GetPosition();
         made.Name = $"{name} #{Soldiers.Count + 1}";
         soldier.Setup(new DataCreateSoldier
         {
@@ -82,6 +105,34 @@ public sealed class SoldierRangeDirector : Component, IMissionDirector
             time_aim_after = 1,
         });
         Soldiers.Add(soldier);
+    }
+
+    /// <summary>Every few seconds a soldier is shot through a hit zone, one in three in the head; one grenade lands among them.</summary>
+    IEnumerator Shoot()
+    {
+        yield return Wait.Seconds(9f);
+        bool grenade = false;
+        while (!isEndMission)
+        {
+            SoldierControl? target = Soldiers.FirstOrDefault(x => x.IsAlive() && x.isAlive && x.isFinishedJump);
+            if (target is not null)
+            {
+                if (!grenade && Soldiers.Count(x => x.IsAlive() && x.isAlive) >= 3)
+                {
+                    grenade = true;
+                    InGameManager.instance?.OnPlayerGrenadeExplode(target.Transform.Position + new System.Numerics.Vector3(0.6f, 0.2f, 0.4f), 3f, 1000);
+                }
+                else
+                {
+                    bool head = World.Random.Value < 0.34f;
+                    EnemyOnDamage? zone = target.GetComponentsInChildren<EnemyOnDamage>().FirstOrDefault(z => z.typeBodyHit == (head ? TypeBodyHit.HEAD : TypeBodyHit.UP));
+                    System.Numerics.Vector3 from = Transform.Position + System.Numerics.Vector3.UnitY * 1.4f;
+                    System.Numerics.Vector3 at = zone?.Transform.Position ?? target.Transform.Position;
+                    zone?.ApplyDamage(System.Numerics.Vector3.Normalize(at - from) * 60f, at, 1000, 0, 0, null);
+                }
+            }
+            yield return Wait.Seconds(2.5f);
+        }
     }
 
     public PathMovementZombie? GetPathZombie(int pathID) => null;
