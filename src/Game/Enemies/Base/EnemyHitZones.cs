@@ -50,6 +50,9 @@ public sealed class EnemyHitZones : Component
     void Zone(Collider c, string boneName)
     {
         _colliders.Add(c);
+        // While the body is animated its parts only take shots: as triggers they push nothing and the
+        // physics step pairs them with nothing. They turn solid when the body goes limp.
+        c.IsTrigger = true;
         SceneObject o = c.SceneObject;
         o.Layer = HitZoneLayer;
         o.Tag = hitZoneTag;
@@ -57,6 +60,20 @@ public sealed class EnemyHitZones : Component
         EnemyOnDamage zone = o.AddComponent<EnemyOnDamage>();
         zone.typeBodyHit = PartOf(boneName);
         zone.isHead = zone.typeBodyHit == TypeBodyHit.HEAD;
+    }
+
+    /// <summary>Solid parts fall on the ground and on each other; trigger parts only take shots.</summary>
+    public void SetSolid(bool solid)
+    {
+        EnsureBuilt();
+        foreach (Collider c in _colliders) c.IsTrigger = !solid;
+    }
+
+    /// <summary>The body goes limp: its parts turn solid and the ragdoll dies, fading its pins over <paramref name="fadeSeconds"/>.</summary>
+    public void GoLimp(float fadeSeconds)
+    {
+        SetSolid(true);
+        ragdoll?.Die(fadeSeconds);
     }
 
     /// <summary>The body part a bone of a humanoid rig counts as; unknown bones count as the trunk.</summary>

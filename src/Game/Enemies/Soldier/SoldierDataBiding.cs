@@ -123,8 +123,9 @@ public abstract class SoldierDataBiding : Component
         }
         if (!ragdoll.IsAlive()) return;
         float seconds = fadeOutPinWeightSpeed > 0f ? ragdoll!.PinWeight / fadeOutPinWeightSpeed : 0f;
-        ragdoll!.Die(seconds);
-        if (deadMuscleWeight > Ragdoll.LimpMuscleWeight) ragdoll.TweenMuscleWeight(deadMuscleWeight, seconds);
+        if (GetComponent<EnemyHitZones>() is { } zones) zones.GoLimp(seconds);
+        else ragdoll!.Die(seconds);
+        if (deadMuscleWeight > Ragdoll.LimpMuscleWeight) ragdoll!.TweenMuscleWeight(deadMuscleWeight, seconds);
     }
 
     public void GetAllCollider()

@@ -63,7 +63,8 @@ public abstract class ZombieDataBinding : Component
     {
         if (activeRagdoll is null) return;
         float seconds = fadeOutPinWeightSpeed > 0f ? activeRagdoll.PinWeight / fadeOutPinWeightSpeed : 0f;
-        activeRagdoll.Die(seconds);
+        if (activeRagdoll.GetComponent<EnemyHitZones>() is { } zones) zones.GoLimp(seconds);
+        else activeRagdoll.Die(seconds);
         if (deadMuscleWeight > Ragdoll.LimpMuscleWeight) activeRagdoll.TweenMuscleWeight(deadMuscleWeight, seconds);
     }
 }
