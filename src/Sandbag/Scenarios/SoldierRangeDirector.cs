@@ -46,6 +46,26 @@ public sealed class SoldierRangeDirector : Component, IMissionDirector
 
     protected override void Start() => StartRoutine(nameof(Place), Place());
 
+    /// <summary>The soldier the close-up camera frames; with a script the camera stands beside it, facing it.</summary>
+    public SoldierControl? Focus;
+    SoldierControl? _lastKilled;
+
+    protected override void LateUpdate()
+    {
+        if (Script is not ("close" or "kill" or "machine")) return;
+        if (Focus is null || !Focus.IsAlive() || (!Focus.isAlive && Focus != _lastKilled))
+            Focus = Soldiers.FirstOrDefault(x => x.IsAlive() && x.isAlive && x.isFinishedJump && x.Transform.Position.Y < 1f);
+        if (Focus is null || World.FindFirstOfType<Engine.Rendering.Camera>() is not { } camera) return;
+        System.Numerics.Vector3 at = Focus.Transform.Position + System.Numerics.Vector3.UnitY * 1.1f;
+        System.Numerics.Vector3 toPlayer = (World.GetService<IPlayerTarget>()?.GetPlayerPosHealth() ?? at) - at;
+        toPlayer.Y = 0f;
+        toPlayer = toPlayer.LengthSquared() > 0.01f ? System.Numerics.Vector3.Normalize(toPlayer) : System.Numerics.Vector3.UnitZ;
+        System.Numerics.Vector3 side = System.Numerics.Vector3.Cross(System.Numerics.Vector3.UnitY, toPlayer);
+        System.Numerics.Vector3 eye = at + toPlayer * 3.2f + side * 2.2f + System.Numerics.Vector3.UnitY * 1.3f;
+        camera.Transform.Position = eye;
+        camera.Transform.Rotation = Engine.Mathematics.Rotations.LookRotation(at - eye);
+    }
+
     IEnumerator Place()
     {
         TableSet tables = TableSet.Of(World)!;
@@ -81,7 +101,11 @@ public sealed class SoldierRangeDirector : Component, IMissionDirector
     {
         ConfigEnemyRecord? kind = tables.Get<ConfigEnemy>().records.FirstOrDefault(r => r.id == row.enemy_id);
         ConfigEnemyLevelRecord? strength = tables.Get<ConfigEnemyLevel>().GetConfig(row.enemy_id, level);
-        if (kind is null || strength is null) return;
+        if (kind is null || strength is null)
+        {
+            World.Logger.Error($"SoldierRange: enemy {row.enemy_id} has no table row at level {level}; it is not placed.");
+            return;
+        }
         string name = kind.prefab_name_list.Split(',')[Soldiers.Count % kind.prefab_name_list.Split(',').Length].Trim();
         SceneObject? made = Resources.Of(World).Instantiate(TemplateFolder + name);
         if (made?.GetComponent<SoldierControl>() is not { } soldier) return;
@@ -120,10 +144,16 @@ public sealed class SoldierRangeDirector : Component, IMissionDirector
                 if (!grenade && Soldiers.Count(x => x.IsAlive() && x.isAlive) >= 3)
                 {
                     grenade = true;
+                    Focus = target;
+                    _lastKilled = target;
                     InGameManager.instance?.OnPlayerGrenadeExplode(target.Transform.Position + new System.Numerics.Vector3(0.6f, 0.2f, 0.4f), 3f, 1000);
                 }
                 else
                 {
+                    Focus = target;
+                    _lastKilled = target;
+                    yield return Wait.Seconds(1.5f);
+                    if (!target.IsAlive() || !target.isAlive) continue;
                     bool head = World.Random.Value < 0.34f;
                     EnemyOnDamage? zone = target.GetComponentsInChildren<EnemyOnDamage>().FirstOrDefault(z => z.typeBodyHit == (head ? TypeBodyHit.HEAD : TypeBodyHit.UP));
                     System.Numerics.Vector3 from = Transform.Position + System.Numerics.Vector3.UnitY * 1.4f;

@@ -492,7 +492,8 @@ public sealed class SoldierMachineActionJumpFallOff : SoldierMachineAction
 
     IEnumerator Jump(Vector3 landing, int token)
     {
-        distanceTarget = Soldier.Position.Y - landing.Y;
+        Vector3 start = Soldier.Position;
+        distanceTarget = start.Y - landing.Y;
         if (Binding is { } b) b.IsJumpFallOff = true;
         yield return Wait.Seconds(0.7f);
         jumpVelocity = 3f;
@@ -502,9 +503,12 @@ public sealed class SoldierMachineActionJumpFallOff : SoldierMachineAction
             yield return endOfFrame;
             float dt = World.Time.DeltaTime;
             float a = dt * jumpVelocity + 0.5f * g * dt * dt;
-            Soldier.Position += new Vector3(0f, a, 0f);
             jumpVelocity += g * dt;
-            float h = Soldier.Position.Y - landing.Y;
+            float h = Soldier.Position.Y + a - landing.Y;
+            // The fall is straight down; the step off the ledge, which an authored clip's root motion would
+            // make, is made here: the soldier comes over the landing point as it falls.
+            float fallen = distanceTarget > 0f ? Math.Clamp(1f - h / distanceTarget, 0f, 1f) : 1f;
+            Soldier.Position = new Vector3(start.X + (landing.X - start.X) * fallen, landing.Y + h, start.Z + (landing.Z - start.Z) * fallen);
             if (Binding?.anim is { } anim)
             {
                 if (h <= distanceTarget - 1f && h > 1.5f) anim.Speed = 0f;
