@@ -74,10 +74,20 @@ public class SoldierCombatTests
 
     static (SoldierKit, SoldierControl, RecordingDirector, TargetDummy) Cast<T>((SoldierKit, T, RecordingDirector, TargetDummy) t) where T : SoldierControl => t;
 
+    sealed class Warnings : IEnemyWarnings
+    {
+        public int Sniper;
+        public void WarningGrenade() { }
+        public void WarningRocket() { }
+        public void WarningSniper() => Sniper++;
+    }
+
     [Fact]
-    public void The_sniper_s_flare_blinks_for_its_aim_time_and_the_upper_body_turns_to_the_player()
+    public void The_sniper_s_flare_blinks_for_its_aim_time_the_display_warns_and_the_upper_body_turns_to_the_player()
     {
         var (kit, s, _, _) = Idle<SoldierRifleControl>(SoldierKit.Sniper, 3);
+        var warnings = new Warnings();
+        kit.World.SetService<IEnemyWarnings>(warnings);
         WeaponSniperAlert alert = s.GetComponent<WeaponSniperAlert>()!;
         AimSolver aim = s.GetComponent<AimSolver>()!;
         s.DoAction(SoldierActionKey.Fire, FireRecord(s, 0f, false), null);
@@ -87,6 +97,7 @@ public class SoldierCombatTests
         Assert.InRange(aim.Weight, 0.2f, 0.95f);
         kit.Host.StepSeconds(0.7f);
         Assert.False(alert.IsBlinking);
+        Assert.Equal(1, warnings.Sniper);
         Assert.Equal(1f, aim.Weight, 0.01f);
     }
 
