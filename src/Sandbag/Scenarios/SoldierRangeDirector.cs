@@ -14,7 +14,8 @@ namespace Sandbag.Scenarios;
 /// tables, one group after another, each soldier on its own path, and counts them down as they die.
 /// SANDBAG_SCRIPT=machine places two machine soldiers instead, who end in free fight over the one machine
 /// point the tables allow (taken from the scene's free-fight points when it has no machine points);
-/// SANDBAG_SCRIPT=kill also has the player stand-in shoot a soldier every few seconds and throw a grenade.
+/// SANDBAG_SCRIPT=kill also has the player stand-in shoot a soldier every few seconds and throw a grenade;
+/// with close, kill or machine the camera frames one soldier close up (SANDBAG_FOCUS=n: the n-th placed).
 /// </summary>
 [ExecutionOrder(-100)]
 public sealed class SoldierRangeDirector : Component, IMissionDirector
@@ -53,7 +54,10 @@ public sealed class SoldierRangeDirector : Component, IMissionDirector
     protected override void LateUpdate()
     {
         if (Script is not ("close" or "kill" or "machine")) return;
-        if (Focus is null || !Focus.IsAlive() || (!Focus.isAlive && Focus != _lastKilled))
+        // SANDBAG_FOCUS=n picks the n-th soldier placed, once it is there.
+        int n = int.TryParse(Environment.GetEnvironmentVariable("SANDBAG_FOCUS"), out int k) ? k : 0;
+        if (n > 0 && n <= Soldiers.Count && Soldiers[n - 1].IsAlive()) Focus = Soldiers[n - 1];
+        else if (Focus is null || !Focus.IsAlive() || (!Focus.isAlive && Focus != _lastKilled))
             Focus = Soldiers.FirstOrDefault(x => x.IsAlive() && x.isAlive && x.isFinishedJump && x.Transform.Position.Y < 1f);
         if (Focus is null || World.FindFirstOfType<Engine.Rendering.Camera>() is not { } camera) return;
         System.Numerics.Vector3 at = Focus.Transform.Position + System.Numerics.Vector3.UnitY * 1.1f;
