@@ -15,7 +15,7 @@ public class SoldierCombatTests
     const float Frame = 1f / 60f;
 
     /// <summary>An idle soldier of the template (no path, no end mode) facing a player 10 m ahead.</summary>
-    static (SoldierKit kit, T soldier, RecordingDirector director, TargetDummy player) Idle<T>(string template, int id, int magazine = 30, float attackTime = 1f)
+    static (SoldierKit kit, T soldier, RecordingDirector director, TargetDummy player) Idle<T>(string template, int id, int magazine = 30, float attackTime = 1f, int hitRate = 0)
         where T : SoldierControl
     {
         var kit = new SoldierKit();
@@ -25,7 +25,7 @@ public class SoldierCombatTests
         RecordingDirector director = kit.Director();
         TargetDummy player = kit.Player(new Vector3(0, 0, 10));
         T soldier = kit.Spawn<T>(template);
-        soldier.Setup(new DataCreateSoldier { id = id, maxHealth = 100, damageWeapon = 5, totalMagazineBullet = magazine, time_aim_first = 1, time_aim_after = 1 });
+        soldier.Setup(new DataCreateSoldier { id = id, maxHealth = 100, damageWeapon = 5, totalMagazineBullet = magazine, hitRateNormal = hitRate, time_aim_first = 1, time_aim_after = 1 });
         kit.Host.StepFrame();
         return (kit, soldier, director, player);
     }
@@ -58,7 +58,7 @@ public class SoldierCombatTests
     // template, id, key, long burst, gun on, gun off, completion (seconds after the start, time_aim_first 1, time_aim_after 1)
     [InlineData(SoldierKit.Rifle, 1, SoldierActionKey.Fire, false, 1f, 2f, 3f)]      // aim 1 s, a 1 s burst, aim held 1 s
     [InlineData(SoldierKit.Shotgun, 2, SoldierActionKey.Fire, false, 1f, 3f, 4f)]    // two blasts a second apart
-    [InlineData(SoldierKit.Sniper, 3, SoldierActionKey.Fire, false, 1f, 2f, 2f)]     // the flare's 1 s, one shot, done before the aim comes down
+    [InlineData(SoldierKit.Sniper, 3, SoldierActionKey.Fire, false, 1f, 1.3f, 2f)]   // the flare's 1 s, one shot 0.3 s later and its reload, done before the aim comes down
     [InlineData(SoldierKit.Machine, 4, SoldierActionKey.MachineFire, false, 0f, 2.5f, 3.5f)]
     [InlineData(SoldierKit.Machine, 4, SoldierActionKey.MachineFire, true, 0.4f, 6.4f, 7.4f)]
     public void Each_kind_fires_its_burst_on_the_table_timings_and_completes_once(string template, int id, SoldierActionKey key, bool longBurst, float on, float off, float done)
@@ -85,7 +85,7 @@ public class SoldierCombatTests
     [Fact]
     public void The_sniper_s_flare_blinks_for_its_aim_time_the_display_warns_and_the_upper_body_turns_to_the_player()
     {
-        var (kit, s, _, _) = Idle<SoldierRifleControl>(SoldierKit.Sniper, 3);
+        var (kit, s, _, player) = Idle<SoldierRifleControl>(SoldierKit.Sniper, 3, hitRate: 100);
         var warnings = new Warnings();
         kit.World.SetService<IEnemyWarnings>(warnings);
         WeaponSniperAlert alert = s.GetComponent<WeaponSniperAlert>()!;
@@ -98,6 +98,8 @@ public class SoldierCombatTests
         kit.Host.StepSeconds(0.7f);
         Assert.False(alert.IsBlinking);
         Assert.Equal(1, warnings.Sniper);
+        kit.Host.StepSeconds(1f);
+        Assert.Equal([(5, false)], player.Hits);
         Assert.Equal(1f, aim.Weight, 0.01f);
     }
 

@@ -20,7 +20,7 @@ public sealed class TargetDummy : Component, Sandbag.Game.Battle.IPlayerTarget
 
     public Vector3 GetPlayerPosHealth() => Transform.Position + Vector3.UnitY * 1.3f;
 
-    public Sandbag.Game.Battle.CharacterMovementState? movementState => null;
+    public Sandbag.Game.Battle.CharacterMovementState? movementState => Sandbag.Game.Battle.CharacterMovementState.Aim;
 
     public void OnTakeDamage(int damage, Transform? transEnenmyShoot, bool isMelee, Action? callback = null) => Hits.Add((damage, isMelee));
 }
