@@ -12,6 +12,9 @@ public interface IPlayerTarget
     /// <summary>The point enemies shoot at and measure splash from.</summary>
     Vector3 GetPlayerPosHealth();
 
+    /// <summary>Where grenades are thrown at: the foot of the cover the player stands at.</summary>
+    Vector3 GetPlayerPosFoot() => Transform.Position;
+
     /// <summary>How exposed the player is; none without a cover motor.</summary>
     CharacterMovementState? movementState { get; }
 

@@ -16,6 +16,9 @@ internal static class PlayerTarget
     /// <summary>The player's aim point (the point enemies shoot at and measure splash from), or null without a player.</summary>
     public static Vector3? AimPoint(World world) => Player(world)?.GetPlayerPosHealth();
 
+    /// <summary>The foot of the player's cover, or null without a player.</summary>
+    public static Vector3? FootPoint(World world) => Player(world)?.GetPlayerPosFoot();
+
     public static CharacterMovementState? MovementState(World world) => Player(world)?.movementState;
 
     public static void TakeDamage(World world, int damage, Transform? shooter, bool isMelee) => Player(world)?.OnTakeDamage(damage, shooter, isMelee);

@@ -20,15 +20,19 @@ public sealed class SoldierPlanOverlay : Component
         if (text is null || World.Time.Time < _next) return;
         _next = (float)World.Time.Time + Interval;
         _sb.Clear();
-        foreach (SoldierRifleControl s in World.FindAllOfType<SoldierRifleControl>())
+        foreach (SoldierControl s in World.FindAllOfType<SoldierControl>())
         {
             if (!s.isAlive) continue;
             (string plan, int cursor, int count) = s.isModeFreeFight ? ("free fight", s.indexSteplv_1_FreeFight, s.lsStepFreeFight.Count)
                 : s.indexSteplv_1 < s.lsStep.Count ? ("main", s.indexSteplv_1, s.lsStep.Count)
-                : s.dataCreateSoldier.freeFightType == Game.Core.FreeFightType.attack_melee ? ("melee", 0, s.lsStepMelee.Count)
-                : ("loop", s.indexSteplv_1_Loop, s.lsStepLoop.Count);
+                : s is not SoldierRifleControl r ? ("idle", 0, 0)
+                : r.dataCreateSoldier.freeFightType == Game.Core.FreeFightType.attack_melee ? ("melee", 0, r.lsStepMelee.Count)
+                : ("loop", r.indexSteplv_1_Loop, r.lsStepLoop.Count);
             _sb.Append(CultureInfo.InvariantCulture, $"{s.Name,-20} {plan} {cursor + 1}/{count}   move: {Node(s.currentLocomotionAction)}   attack: {Node(s.currentAttackAction)}");
             if (s.currentPointPickup is { } p) _sb.Append(CultureInfo.InvariantCulture, $"   point {p.id}");
+            _sb.Append(CultureInfo.InvariantCulture, $"   hp {s.currentHP}");
+            if (s.weaponEnemy is WeaponEnemyNormal gun) _sb.Append(CultureInfo.InvariantCulture, $"   rounds {gun.currentBulletAmount}");
+            if (s.isInCover) _sb.Append("   in cover");
             _sb.Append('\n');
         }
         text.Value = _sb.ToString();

@@ -1,3 +1,4 @@
+using Sandbag.Engine.Rigs;
 using System.Numerics;
 using Sandbag.Engine;
 using Sandbag.Engine.Hosting;
@@ -141,7 +142,8 @@ public class EnemyDamageTests
         Assert.Same(zombie.Transform, kit.Director.Deaths[0].enemyTran);
         kit.Host.StepSeconds(1.5f);
         Assert.InRange(zombie.materials[0].Threshold, 0.4f, 0.6f);
-        Assert.True(zombie.GetComponent<EnemyRagdoll>()!.IsCollapsed);
+        Ragdoll body = zombie.GetComponent<Ragdoll>()!;
+        Assert.Equal((RagdollMode.Active, RagdollState.Dead, 0f), (body.Mode, body.State, body.PinWeight));
         kit.Host.StepSeconds(1.6f);
         Assert.True(zombie.SceneObject.IsDestroyed);
     }

@@ -24,6 +24,7 @@ public class EnemyOnDamage : Component, IShootable
     {
         EnemyControl? enemy = Owner;
         if (enemy is null || !enemy.isAlive) return;
-        enemy.OnApplyForceRagdoll(GetComponent<Rigidbody>(), force, point, damage, typeBodyHit, idWeapon, index_magazin, callback);
+        // A hand or foot rides on its limb's body: the push goes to that body.
+        enemy.OnApplyForceRagdoll(GetComponentInParent<Rigidbody>(), force, point, damage, typeBodyHit, idWeapon, index_magazin, callback);
     }
 }

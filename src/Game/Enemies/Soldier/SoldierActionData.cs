@@ -70,3 +70,45 @@ public sealed class SoldierActionMoveAttackMeleeData : SoldierRifleActionData
     public Vector3 posTarget;
     public int speedMove = (int)TypeSoldierMove.WALK;
 }
+
+/// <summary>The records of the machine soldier's nodes; <c>parent</c> is the soldier that owns the plan.</summary>
+public class SoldierMachineActionData : SoldierActionData
+{
+    public SoldierMachineControl parent = null!;
+}
+
+public sealed class SoldierMachineActionFireData : SoldierMachineActionData
+{
+    /// <summary>The long burst of a soldier standing to fire; otherwise the short one fired while walking or pacing.</summary>
+    public bool isFireLong;
+}
+
+public sealed class SoldierMachineActionMoveData : SoldierMachineActionData
+{
+    public PointPickup pointPickup = null!;
+    public int speedMove;
+}
+
+public sealed class SoldierMachineActionMoveAroundPointData : SoldierMachineActionData
+{
+    public PointPickup pointPickup = null!;
+    public int speedMove;
+}
+
+public sealed class SoldierMachineActionMoveAttackMeleeData : SoldierMachineActionData
+{
+    public Vector3 posTarget;
+    public int speedMove = (int)TypeSoldierMove.WALK;
+}
+
+public sealed class SoldierMachineActionSprintData : SoldierMachineActionData
+{
+    public PointPickup pointPickup = null!;
+}
+
+public sealed class SoldierMachineActionJumpFallOffData : SoldierMachineActionData
+{
+    public PointPickup? currentPointPickUp;
+}
+
+public sealed class SoldierMachineActionClimbData : SoldierMachineActionData;

@@ -3,7 +3,7 @@ using Sandbag.Engine.Content;
 
 namespace Sandbag.Game.Enemies;
 
-/// <summary>The rifle soldier's action-node templates, one builder per key under the node path.</summary>
+/// <summary>The soldiers' action-node templates, one builder per key under the node path.</summary>
 public static class SoldierActionTemplates
 {
     public const string PathPrefix = "InGame/EnemyAction/Soldier/SoldierAction_";
@@ -26,6 +26,13 @@ public static class SoldierActionTemplates
         (SoldierActionKey.MoveAttackMelee, typeof(SoldierActionMoveAttackMelee), SoldierActionType.Locomotion),
         (SoldierActionKey.Fire, typeof(SoldierActionFire), SoldierActionType.Attack),
         (SoldierActionKey.Grenade, typeof(SoldierActionGrenade), SoldierActionType.Attack),
+        (SoldierActionKey.MachineMove, typeof(SoldierMachineActionMove), SoldierActionType.Locomotion),
+        (SoldierActionKey.MachineMoveAroundPoint, typeof(SoldierMachineActionMoveAroundPoint), SoldierActionType.Locomotion),
+        (SoldierActionKey.MachineSprint, typeof(SoldierMachineActionSprint), SoldierActionType.Locomotion),
+        (SoldierActionKey.MachineMoveAttackMelee, typeof(SoldierMachineActionMoveAttackMelee), SoldierActionType.Locomotion),
+        (SoldierActionKey.MachineClimbToStand, typeof(SoldierMachineActionClimb), SoldierActionType.Locomotion),
+        (SoldierActionKey.MachineJumpFallOff, typeof(SoldierMachineActionJumpFallOff), SoldierActionType.Locomotion),
+        (SoldierActionKey.MachineFire, typeof(SoldierMachineActionFire), SoldierActionType.Attack),
     ];
 
     sealed class Registered;

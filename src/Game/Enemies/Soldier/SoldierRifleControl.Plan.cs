@@ -7,12 +7,8 @@ namespace Sandbag.Game.Enemies;
 // The plans: built once at set-up from the soldier's path and never changed.
 public sealed partial class SoldierRifleControl
 {
-    public readonly List<SoldierDataBigStep> lsStep = new();
     public readonly List<SoldierDataBigStep> lsStepLoop = new();
     public readonly List<SoldierDataBigStep> lsStepMelee = new();
-    public readonly List<SoldierDataBigStep> lsStepFreeFight = new();
-    public readonly List<int> listIndexStepMove = new();
-    public readonly List<int> listIndexStepMoveFreeFight = new();
 
     /// <summary>Builds the main, loop, melee and free-fight plans and both walking indexes.</summary>
     public void ParseDataStep()
@@ -31,21 +27,14 @@ public sealed partial class SoldierRifleControl
         foreach (PointPickup p in d.listPointStrategy)
         {
             if (!p.IsAlive()) continue;
-            if (p.typeMove == TypeSoldierMove.SPRINT)
-                AddStepInList(Step(SoldierActionKey.Sprint, new SoldierActionSprintData { pointPickup = p }), false);
-            else
+            SoldierDataListStep? fire = null;
+            if (p.SoldierMoveActionData is { } moves)
             {
-                var big = new SoldierDataBigStep();
-                big.bigSteps.Add(Chain(Step(SoldierActionKey.Move, new SoldierActionMoveData { pointPickup = p, speedMove = (int)p.typeMove })));
-                if (p.SoldierMoveActionData is { } moves)
-                {
-                    var fire = new SoldierDataListStep();
-                    foreach (AttackActionData a in moves.listAttackActionData)
-                        if (a.attackAction == TypePointAttackAction.Fire) fire.steps.Add(Fire(a.delayTime));
-                    big.bigSteps.Add(fire);
-                }
-                lsStep.Add(big);
+                fire = new SoldierDataListStep();
+                foreach (AttackActionData a in moves.listAttackActionData)
+                    if (a.attackAction == TypePointAttackAction.Fire) fire.steps.Add(Fire(a.delayTime));
             }
+            AddWalk(lsStep, p, fire);
             GetData(p, false);
         }
 
@@ -85,20 +74,12 @@ public sealed partial class SoldierRifleControl
 
         if (p.typePointStayAction != TypePointStayAction.None)
         {
-            var big = new SoldierDataBigStep();
-            var walk = new SoldierDataListStep();
             if (p.listTransPosMoveArround.Count == 0)
                 World.Logger.ErrorOnce("soldier-ring:" + p.id, $"PointPickup {p.id} has a stay action but no ring spots; soldiers stay on the point instead of pacing.");
-            else if (p.typePointStayAction is TypePointStayAction.MoveAroundPoint or TypePointStayAction.CrouchMoveArroundPoint)
-                walk.steps.Add(Step(SoldierActionKey.MoveAroundPoint, new SoldierActionMoveAroundPointData
-                {
-                    pointPickup = p,
-                    speedMove = (int)(p.typePointStayAction == TypePointStayAction.CrouchMoveArroundPoint ? TypeSoldierMove.CROUCH : TypeSoldierMove.WALK),
-                }));
-            big.bigSteps.Add(walk);
+            SoldierDataListStep? attacks = null;
             if (p.SoldierStayActionData is { } stay)
             {
-                var attacks = new SoldierDataListStep();
+                attacks = new SoldierDataListStep();
                 foreach (AttackActionData a in stay.listAttackActionData)
                 {
                     if (a.attackAction == TypePointAttackAction.Fire || (a.attackAction == TypePointAttackAction.Grenade && fireOnly))
@@ -106,9 +87,8 @@ public sealed partial class SoldierRifleControl
                     else if (a.attackAction == TypePointAttackAction.Grenade)
                         attacks.steps.Add(Grenade());
                 }
-                big.bigSteps.Add(attacks);
             }
-            target.Add(big);
+            AddPacing(target, p, attacks);
         }
 
         if (p.cover.IsAlive() && !isDataLoop)
@@ -120,13 +100,7 @@ public sealed partial class SoldierRifleControl
             {
                 if (a.attackAction == TypePointAttackAction.None) continue;
                 SoldierDataStep shot = a.attackAction == TypePointAttackAction.Grenade && !fireOnly ? Grenade() : Fire(0f);
-                if (a.isCover)
-                {
-                    AddStepInList(Step(SoldierActionKey.AimInCover, new SoldierActionAimInCoverData { timeDelay = a.delayTime, cover = p.cover }), isDataLoop);
-                    AddStepInList(shot, isDataLoop);
-                    AddStepInList(Step(SoldierActionKey.AimOutCover, new SoldierActionAimOutCoverData()), isDataLoop);
-                }
-                else AddStepInList(shot, isDataLoop);
+                AddShot(isDataLoop ? lsStepLoop : lsStep, shot, a.isCover ? p.cover : null, a.delayTime, covered: a.isCover);
             }
         }
 
@@ -152,15 +126,7 @@ public sealed partial class SoldierRifleControl
                 ? TypePointStayAction.None
                 : World.Random.PickUniform([TypePointStayAction.CrouchMoveArroundPoint, TypePointStayAction.MoveAroundPoint]);
 
-            if (q.typeMove == TypeSoldierMove.SPRINT)
-                AddStepFreeFightInList(Step(SoldierActionKey.Sprint, new SoldierActionSprintData { pointPickup = q }));
-            else
-            {
-                var big = new SoldierDataBigStep();
-                big.bigSteps.Add(Chain(Step(SoldierActionKey.Move, new SoldierActionMoveData { pointPickup = q, speedMove = (int)q.typeMove })));
-                big.bigSteps.Add(Attacks(World.Random.Range(1, 3), fireOnly));
-                lsStepFreeFight.Add(big);
-            }
+            AddWalk(lsStepFreeFight, q, q.typeMove == TypeSoldierMove.SPRINT ? null : Attacks(World.Random.Range(1, 3), fireOnly));
             GetDataFreeFight(q);
         }
     }
@@ -168,17 +134,7 @@ public sealed partial class SoldierRifleControl
     public void GetDataFreeFight(PointPickup q)
     {
         bool fireOnly = dataCreateSoldier.isFireOnly;
-        if (q.typePointStayAction != TypePointStayAction.None)
-        {
-            var big = new SoldierDataBigStep();
-            big.bigSteps.Add(Chain(Step(SoldierActionKey.MoveAroundPoint, new SoldierActionMoveAroundPointData
-            {
-                pointPickup = q,
-                speedMove = (int)(q.typePointStayAction == TypePointStayAction.CrouchMoveArroundPoint ? TypeSoldierMove.CROUCH : TypeSoldierMove.WALK),
-            })));
-            big.bigSteps.Add(Attacks(World.Random.Range(2, 5), fireOnly));
-            lsStepFreeFight.Add(big);
-        }
+        if (q.typePointStayAction != TypePointStayAction.None) AddPacing(lsStepFreeFight, q, Attacks(World.Random.Range(2, 5), fireOnly));
         else
         {
             bool covered = q.cover.IsAlive();
@@ -187,23 +143,49 @@ public sealed partial class SoldierRifleControl
             for (int i = 0; i < cycles; i++)
             {
                 bool fire = fireOnly || World.Random.Value < 0.9f;
-                if (covered) AddStepFreeFightInList(Step(SoldierActionKey.AimInCover, new SoldierActionAimInCoverData { timeDelay = 2f, cover = q.cover }));
-                AddStepFreeFightInList(fire ? Fire(0f) : Grenade());
-                if (covered) AddStepFreeFightInList(Step(SoldierActionKey.AimOutCover, new SoldierActionAimOutCoverData()));
+                AddShot(lsStepFreeFight, fire ? Fire(0f) : Grenade(), q.cover, 2f, covered);
             }
         }
         if (q.typePointAfterStayAction == TypePointAfterStayAction.Vault && q.cover.IsAlive())
             AddStepFreeFightInList(Step(SoldierActionKey.Vault, new SoldierActionVaultData()));
     }
 
-    /// <summary>Indexes the big steps that walk (Move or Sprint), in plan order.</summary>
-    public void ParseActionMove(List<SoldierDataBigStep> plan, bool isModeFreeFight)
+    /// <summary>The walk to a point: a lone sprint, or a walk at the point's gait with its firing chain beside it.</summary>
+    void AddWalk(List<SoldierDataBigStep> plan, PointPickup p, SoldierDataListStep? attacks)
     {
-        List<int> index = isModeFreeFight ? listIndexStepMoveFreeFight : listIndexStepMove;
-        for (int i = 0; i < plan.Count; i++)
-            foreach (SoldierDataListStep chain in plan[i].bigSteps)
-                foreach (SoldierDataStep s in chain.steps)
-                    if (s.keyAction is SoldierActionKey.Move or SoldierActionKey.Sprint) index.Add(i);
+        if (p.typeMove == TypeSoldierMove.SPRINT)
+        {
+            plan.Add(Single(Step(SoldierActionKey.Sprint, new SoldierActionSprintData { pointPickup = p })));
+            return;
+        }
+        var big = new SoldierDataBigStep();
+        big.bigSteps.Add(Chain(Step(SoldierActionKey.Move, new SoldierActionMoveData { pointPickup = p, speedMove = (int)p.typeMove })));
+        if (attacks is not null) big.bigSteps.Add(attacks);
+        plan.Add(big);
+    }
+
+    /// <summary>Pacing round the point's ring (crouched or walking) with its attacks beside it; no pacing without ring spots.</summary>
+    void AddPacing(List<SoldierDataBigStep> plan, PointPickup p, SoldierDataListStep? attacks)
+    {
+        var big = new SoldierDataBigStep();
+        var walk = new SoldierDataListStep();
+        if (p.listTransPosMoveArround.Count > 0 && p.typePointStayAction is TypePointStayAction.MoveAroundPoint or TypePointStayAction.CrouchMoveArroundPoint)
+            walk.steps.Add(Step(SoldierActionKey.MoveAroundPoint, new SoldierActionMoveAroundPointData
+            {
+                pointPickup = p,
+                speedMove = (int)(p.typePointStayAction == TypePointStayAction.CrouchMoveArroundPoint ? TypeSoldierMove.CROUCH : TypeSoldierMove.WALK),
+            }));
+        big.bigSteps.Add(walk);
+        if (attacks is not null) big.bigSteps.Add(attacks);
+        plan.Add(big);
+    }
+
+    /// <summary>One shot as single steps; from cover it is framed by rising to aim after the delay and dropping back.</summary>
+    void AddShot(List<SoldierDataBigStep> plan, SoldierDataStep shot, Cover? cover, float delay, bool covered)
+    {
+        if (covered) plan.Add(Single(Step(SoldierActionKey.AimInCover, new SoldierActionAimInCoverData { timeDelay = delay, cover = cover })));
+        plan.Add(Single(shot));
+        if (covered) plan.Add(Single(Step(SoldierActionKey.AimOutCover, new SoldierActionAimOutCoverData())));
     }
 
     SoldierDataListStep Attacks(int n, bool fireOnly)

@@ -11,6 +11,20 @@ using Sandbag.Game.Figures;
 
 namespace Sandbag.Game.Tests.Enemies.Soldier;
 
+/// <summary>A player stand-in: where soldiers aim, and the hits they land.</summary>
+public sealed class TargetDummy : Component, Sandbag.Game.Battle.IPlayerTarget
+{
+    public readonly List<(int damage, bool melee)> Hits = new();
+
+    protected override void Awake() => World.SetService<Sandbag.Game.Battle.IPlayerTarget>(this);
+
+    public Vector3 GetPlayerPosHealth() => Transform.Position + Vector3.UnitY * 1.3f;
+
+    public Sandbag.Game.Battle.CharacterMovementState? movementState => Sandbag.Game.Battle.CharacterMovementState.Aim;
+
+    public void OnTakeDamage(int damage, Transform? transEnenmyShoot, bool isMelee, Action? callback = null) => Hits.Add((damage, isMelee));
+}
+
 /// <summary>A headless battlefield for soldiers: ground on layer 13, waypoints, and soldiers from the shipped templates.</summary>
 public sealed class SoldierKit
 {
@@ -19,22 +33,60 @@ public sealed class SoldierKit
     internal readonly HeadlessHost Host;
     internal World World => Host.World;
     public readonly List<string> Log = new();
+    public const string Machine = "Templates/InGame/EnemyHighDevice/Soldier_Machine_A";
+    public const string Shotgun = "Templates/InGame/EnemyHighDevice/Soldier_Shotgun_A";
+    public const string Sniper = "Templates/InGame/EnemyHighDevice/Soldier_Sniper_A";
+
     readonly List<PointPickup> _freeFight = new();
+    readonly List<PointPickup> _machine = new();
 
     public SoldierKit(ulong seed = 3)
     {
         Host = new HeadlessHost(seed);
         FigureLibrary.Register(World);
-        World.SetService<ISoldierPointSource>(new Points(_freeFight));
+        World.SetService<ISoldierPointSource>(new Points(_freeFight, _machine));
     }
 
-    sealed class Points(List<PointPickup> list) : ISoldierPointSource
+    sealed class Points(List<PointPickup> freeFight, List<PointPickup> machine) : ISoldierPointSource
     {
-        public IReadOnlyList<PointPickup> FreeFightPoints => list;
-        public IReadOnlyList<PointPickup> MachinePoints => [];
+        public IReadOnlyList<PointPickup> FreeFightPoints => freeFight;
+        public IReadOnlyList<PointPickup> MachinePoints => machine;
     }
 
     public List<PointPickup> FreeFight => _freeFight;
+    public List<PointPickup> MachinePoints => _machine;
+
+    /// <summary>A mission director that records the death reports, and the explosion hub.</summary>
+    public RecordingDirector Director()
+    {
+        using (World.BeginConstruction())
+        {
+            KX_PoolManager pools = World.CreateObject("Pools").AddComponent<KX_PoolManager>();
+            pools.pools = [new KX_Pool(KX_PoolManager.EnemyHubPool, Resources.Of(World).LoadTemplate("Templates/InGame/EnemyHub/EnemyHub"), 4)];
+        }
+        World.CreateObject("InGameManager").AddComponent<InGameManager>();
+        RecordingDirector d = World.CreateObject("Director").AddComponent<RecordingDirector>();
+        MissionDirector.Register(World, d);
+        return d;
+    }
+
+    /// <summary>A player stand-in at <paramref name="at"/> that records the hits it takes.</summary>
+    public TargetDummy Player(Vector3 at)
+    {
+        SceneObject o = World.CreateObject("Player");
+        o.Transform.Position = at;
+        return o.AddComponent<TargetDummy>();
+    }
+
+    /// <summary>The constants the nodes read, with every random attack time <paramref name="attackTime"/>.</summary>
+    public void Tables(float attackTime = 1f, int machinePoints = 1, params object[] more) =>
+        TableSet.Empty.With([new ConfigDefault { listTimeAttacks = [attackTime], numberPointSoldierMachine = machinePoints, headShotFactor = 1.5f }, .. more]).Install(World);
+
+    public T Spawn<T>(string template) where T : SoldierControl
+    {
+        SceneObject o = Resources.Of(World).Instantiate(template) ?? throw new InvalidOperationException("no template " + template);
+        return o.GetComponent<T>()!;
+    }
 
     public BoxCollider Box(string name, Vector3 center, Vector3 size, int layer)
     {

@@ -5,29 +5,19 @@ using Sandbag.Engine.Navigation;
 
 namespace Sandbag.Game.Enemies;
 
-/// <summary>What the rifle soldier's nodes share: the soldier they serve, facing the player, paths and point claims.</summary>
-public abstract class SoldierRifleAction : SoldierActionBase
+/// <summary>What every soldier's nodes share: the soldier they serve, facing the player, paths and point claims.</summary>
+public abstract class SoldierNodeBase : SoldierActionBase
 {
-    protected SoldierRifleControl parent = null!;
+    /// <summary>The soldier of the current start.</summary>
+    protected abstract SoldierControl Owner { get; }
 
-    protected SoldierRifleDataBiding? Binding => parent.dataBiding;
-    protected NavigationAgent? Agent => parent.m_Agent;
-    protected Transform Soldier => parent.Transform;
+    protected SoldierDataBiding? OwnerBinding => Owner.Binding;
+    protected NavigationAgent? Agent => Owner.m_Agent;
+    protected Transform Soldier => Owner.Transform;
     protected bool AgentOn => Agent is { IsActiveAndEnabled: true };
 
-    /// <summary>Reads the record's soldier; false (and an error line) for a record of another node.</summary>
-    protected bool Take<T>(SoldierActionData data, out T record) where T : SoldierRifleActionData
-    {
-        if (data is T r && r.parent.IsAlive())
-        {
-            record = r;
-            parent = r.parent;
-            return true;
-        }
-        record = null!;
+    protected void RejectRecord(SoldierActionData data) =>
         World.Logger.ErrorOnce("soldier-record:" + GetType().Name, $"{GetType().Name}: started with a {data.GetType().Name}; it does nothing.");
-        return false;
-    }
 
     /// <summary>Where a walk to the point ends: the cover's anchor when it has one, else the ground below it.</summary>
     protected static Vector3 TargetOf(PointPickup p) => p.cover.IsAlive() && p.cover!.transAnchor is { } anchor ? anchor.Position : p.GetPosition();
@@ -35,7 +25,7 @@ public abstract class SoldierRifleAction : SoldierActionBase
     /// <summary>The flat direction to the player, or zero when the soldier stands on the player's spot.</summary>
     protected Vector3 FlatToPlayer()
     {
-        Vector3 d = parent.TargetPosition - Soldier.Position;
+        Vector3 d = Owner.TargetPosition - Soldier.Position;
         d.Y = 0f;
         return d.LengthSquared() > 1e-10f ? Vector3.Normalize(d) : Vector3.Zero;
     }
@@ -55,7 +45,7 @@ public abstract class SoldierRifleAction : SoldierActionBase
             agent.UpdatePosition = false;
             agent.UpdateRotation = false;
         }
-        parent.OnAnimatorMoveDelegate = rootMotion;
+        Owner.OnAnimatorMoveDelegate = rootMotion;
         Agent?.Warp(Soldier.Position);
     }
 
@@ -70,7 +60,7 @@ public abstract class SoldierRifleAction : SoldierActionBase
     /// <summary>x and z from the animator, height from the surface under the soldier.</summary>
     protected void WalkRootMotion()
     {
-        Animator? anim = Binding?.anim;
+        Animator? anim = OwnerBinding?.anim;
         if (anim is null) return;
         Vector3 root = anim.RootPosition;
         Vector3 p = new(root.X, Agent?.NextPosition.Y ?? root.Y, root.Z);
@@ -81,7 +71,7 @@ public abstract class SoldierRifleAction : SoldierActionBase
     /// <summary>Root motion carries the whole soldier, height included (vault, climb, climb-out).</summary>
     protected void FullRootMotion()
     {
-        Animator? anim = Binding?.anim;
+        Animator? anim = OwnerBinding?.anim;
         if (anim is null) return;
         Soldier.Position = anim.RootPosition;
         if (Agent is not null) Agent.NextPosition = anim.RootPosition;
@@ -93,27 +83,34 @@ public abstract class SoldierRifleAction : SoldierActionBase
     /// </summary>
     protected bool Claim(PointPickup target)
     {
-        // Only a claim that is still its own is released: another soldier may have taken the point since.
-        if (parent.currentPointPickup.IsAlive() && parent.currentPointPickup!.currentEnemy == parent)
-            parent.currentPointPickup.currentEnemy = null;
-        parent.currentPointPickup = target;
+        SoldierControl me = Owner;
+        ReleasePoint();
+        me.currentPointPickup = target;
+        // A dead or destroyed holder holds nothing.
         EnemyControl? holder = target.currentEnemy;
-        if (holder is not null && (!holder.IsAlive() || !holder.isAlive || holder == parent)) holder = null;
+        if (holder is not null && (!holder.IsAlive() || !holder.isAlive || holder == me)) holder = null;
         if (holder is null)
         {
-            target.currentEnemy = parent;
-            parent.OnPointClaimed();
+            target.currentEnemy = me;
+            me.OnPointClaimed();
             return true;
         }
-        if (parent.isModeFreeFight)
+        if (me.isModeFreeFight)
         {
-            parent.ForceStep();
+            me.ForceStep();
             return false;
         }
-        if (holder is SoldierRifleControl other) other.ForceStep();
-        target.currentEnemy = parent;
-        parent.OnPointClaimed();
+        if (holder is SoldierControl other) other.ForceStep();
+        target.currentEnemy = me;
+        me.OnPointClaimed();
         return true;
+    }
+
+    /// <summary>Only a claim that is still its own is released: another soldier may have taken the point since.</summary>
+    protected void ReleasePoint()
+    {
+        SoldierControl me = Owner;
+        if (me.currentPointPickup.IsAlive() && me.currentPointPickup!.currentEnemy == me) me.currentPointPickup.currentEnemy = null;
     }
 
     /// <summary>Every 0.05 s: the strafe blend toward the corner walked to, and the face toward the player.</summary>
@@ -122,13 +119,59 @@ public abstract class SoldierRifleAction : SoldierActionBase
         yield return Wait.Seconds(0.05f);
         while (true)
         {
-            Vector3 d = posAim() - Soldier.Position;
-            d = d.Length() > 0.00001f ? Vector3.Normalize(d) : Vector3.Zero;
-            if (Binding is { } b) b.MoveVelocity = new Vector2(Vector3.Dot(d, Soldier.Right), Vector3.Dot(d, Soldier.Forward));
+            SetStrafe(posAim());
             FaceWhileWalking();
             yield return Wait.Seconds(0.05f);
         }
     }
 
+    /// <summary>The strafe blend toward <paramref name="toward"/>, in the soldier's frame.</summary>
+    protected void SetStrafe(Vector3 toward)
+    {
+        Vector3 d = toward - Soldier.Position;
+        d.Y = 0f;
+        d = d.Length() > 0.00001f ? Vector3.Normalize(d) : Vector3.Zero;
+        if (OwnerBinding is { } b) b.MoveVelocity = new Vector2(Vector3.Dot(d, Soldier.Right), Vector3.Dot(d, Soldier.Forward));
+    }
+
     protected virtual void FaceWhileWalking() => FacePlayer();
+}
+
+/// <summary>What the rifle soldier's nodes share: their soldier and its binding.</summary>
+public abstract class SoldierRifleAction : SoldierNodeBase
+{
+    protected SoldierRifleControl parent = null!;
+
+    protected override SoldierControl Owner => parent;
+    protected SoldierRifleDataBiding? Binding => parent.dataBiding;
+
+    /// <summary>Reads the record's soldier; false (and an error line) for a record of another node.</summary>
+    protected bool Take<T>(SoldierActionData data, out T record) where T : SoldierRifleActionData
+    {
+        if (data is T r && r.parent.IsAlive())
+        {
+            record = r;
+            parent = r.parent;
+            return true;
+        }
+        record = null!;
+        RejectRecord(data);
+        return false;
+    }
+
+    /// <summary>
+    /// The side rule: a cover open only to one side leans out there (2 left, 1 right); otherwise the
+    /// soldier leans to the side the player is on (2 when the player is on its right).
+    /// </summary>
+    public static int SideFor(Cover? cover, Vector3 soldierPosition, Vector3 soldierRight, Vector3 player)
+    {
+        if (cover is { onlyLeft: true }) return 2;
+        if (cover is { onlyRight: true }) return 1;
+        return Vector3.Dot(player - soldierPosition, soldierRight) > 0f ? 2 : 1;
+    }
+
+    protected void CheckLeftRight(Cover? cover)
+    {
+        if (Binding is { } b) b.Side = SideFor(cover, Soldier.Position, Soldier.Right, parent.TargetPosition);
+    }
 }

@@ -93,7 +93,7 @@ public abstract class PathZombieControl : ZombieControl
         base.Awake();
         // The body's parts must exist before their materials and colliders are gathered.
         GetComponentInChildren<Rig>(includeInactive: true)?.EnsureBuilt();
-        GetComponent<EnemyRagdoll>()?.EnsureBuilt();
+        GetComponent<EnemyHitZones>()?.EnsureBuilt();
         pathFollower = GetComponent<PathFollower>();
         animator ??= GetComponentInChildren<Animator>(includeInactive: true);
         audioSource ??= GetComponent<AudioSource>();
@@ -405,13 +405,7 @@ public abstract class PathZombieControl : ZombieControl
         OnLethal(ZombieDeathCause.Blast);
         OnDead(DeathSecondsAfter(ZombieDeathCause.Blast));
         pathFollower?.Stop();
-        List<Collider> own = Binding?.listCollider ?? [];
-        foreach (Collider c in PhysicsWorld.Of(World).OverlapSphere(explosionPos, range))
-        {
-            if (!own.Contains(c) || c.GetComponent<RagdollBoneHit>() is not { } bone) continue;
-            Vector3 push = VectorMath.SafeNormalize(c.Transform.Position - explosionPos) * force * 0.3f;
-            bone.Hit(5f, push, explosionPos);
-        }
+        GetComponent<EnemyHitZones>()?.PushBlast(explosionPos, range, force * 0.3f);
     }
 
     /// <summary>Seconds from a death of that cause to the removal of the body.</summary>
@@ -437,7 +431,7 @@ public abstract class PathZombieControl : ZombieControl
         RecordShotKill(typeBody, idWeapon, index_magazin);
         OnLethal(ZombieDeathCause.Shot);
         OnDead(DeathSecondsAfter(ZombieDeathCause.Shot));
-        bone?.GetComponent<RagdollBoneHit>()?.Hit(5f, force * SetForceWithWeapon(idWeapon), point);
+        GetComponent<EnemyHitZones>()?.PushShot(bone, force * SetForceWithWeapon(idWeapon), point);
     }
 
     /// <summary>How hard a weapon's kill pushes the ragdoll: shotguns most, sniper rifles least.</summary>

@@ -1,7 +1,7 @@
-using System.Collections;
 using Sandbag.Engine;
 using Sandbag.Engine.Animation;
 using Sandbag.Engine.Physics;
+using Sandbag.Engine.Rigs;
 
 namespace Sandbag.Game.Enemies;
 
@@ -13,7 +13,7 @@ public abstract class ZombieDataBinding : Component
 {
     public Animator? anim;
     public int key_Walk;
-    public EnemyRagdoll? activeRagdoll;
+    public Ragdoll? activeRagdoll;
     public float fadeOutPinWeightSpeed = 5f;
     public float fadeOutMuscleWeightSpeed = 5f;
     public float deadMuscleWeight = 0.3f;
@@ -24,11 +24,9 @@ public abstract class ZombieDataBinding : Component
         anim ??= GetComponent<Animator>() ?? GetComponentInChildren<Animator>(includeInactive: true);
         key_Walk = Animator.StringToHash("Walk");
         HashKeys();
-        activeRagdoll ??= GetComponentInParent<EnemyRagdoll>(includeInactive: true) ?? GetComponentInChildren<EnemyRagdoll>(includeInactive: true);
+        activeRagdoll ??= GetComponentInParent<Ragdoll>(includeInactive: true) ?? GetComponentInChildren<Ragdoll>(includeInactive: true);
         if (activeRagdoll is null) return;
-        activeRagdoll.EnsureBuilt();
-        foreach (RagdollMuscle m in activeRagdoll.muscles)
-            if (m.joint.SceneObject.GetComponent<Collider>() is { } c) listCollider.Add(c);
+        foreach (RagdollMuscle m in activeRagdoll.Muscles) listCollider.Add(m.Collider);
     }
 
     /// <summary>Hashes the family's own parameter names.</summary>
@@ -45,7 +43,7 @@ public abstract class ZombieDataBinding : Component
         set
         {
             if (value) DyingEffect();
-            else if (activeRagdoll is not null) activeRagdoll.state = RagdollState.Alive;
+            else if (activeRagdoll is not null) activeRagdoll.State = RagdollState.Alive;
         }
     }
 
@@ -53,41 +51,20 @@ public abstract class ZombieDataBinding : Component
     public void SetTriggerCollider(bool isTrigger)
     {
         if (activeRagdoll is null) return;
-        foreach (RagdollMuscle m in activeRagdoll.muscles)
-            if (m.joint.SceneObject.GetComponent<CapsuleCollider>() is { } c) c.IsTrigger = isTrigger;
+        foreach (RagdollMuscle m in activeRagdoll.Muscles)
+            if (m.Collider is CapsuleCollider c) c.IsTrigger = isTrigger;
     }
 
-    /// <summary>The ragdoll goes dead: its pin weight falls to 0 and its muscle weight settles at <see cref="deadMuscleWeight"/>.</summary>
+    /// <summary>
+    /// The ragdoll goes dead: the animator freezes, the pin weight falls to 0 at <see cref="fadeOutPinWeightSpeed"/> per
+    /// second, the muscle weight settles at <see cref="deadMuscleWeight"/>, and physics lays the body down.
+    /// </summary>
     public void DyingEffect()
     {
         if (activeRagdoll is null) return;
-        activeRagdoll.state = RagdollState.Dead;
-        activeRagdoll.mode = RagdollMode.Active;
-        StopAllRoutines();
-        StartRoutine(FadePinWeight());
-        StartRoutine(FadeMuscleWeight());
-    }
-
-    IEnumerator FadePinWeight()
-    {
-        EnemyRagdoll ragdoll = activeRagdoll!;
-        while (ragdoll.pinWeight > 0f)
-        {
-            ragdoll.pinWeight = MathF.Max(0f, ragdoll.pinWeight - World.Time.DeltaTime * fadeOutPinWeightSpeed);
-            yield return null;
-        }
-    }
-
-    IEnumerator FadeMuscleWeight()
-    {
-        EnemyRagdoll ragdoll = activeRagdoll!;
-        // Settles at the dead weight and goes on until the body is destroyed.
-        while (ragdoll.muscleWeight > 0f)
-        {
-            float step = World.Time.DeltaTime * fadeOutMuscleWeightSpeed;
-            float w = ragdoll.muscleWeight;
-            ragdoll.muscleWeight = MathF.Abs(w - deadMuscleWeight) <= step ? deadMuscleWeight : w + MathF.Sign(deadMuscleWeight - w) * step;
-            yield return null;
-        }
+        float seconds = fadeOutPinWeightSpeed > 0f ? activeRagdoll.PinWeight / fadeOutPinWeightSpeed : 0f;
+        if (activeRagdoll.GetComponent<EnemyHitZones>() is { } zones) zones.GoLimp(seconds);
+        else activeRagdoll.Die(seconds);
+        if (deadMuscleWeight > Ragdoll.LimpMuscleWeight) activeRagdoll.TweenMuscleWeight(deadMuscleWeight, seconds);
     }
 }
