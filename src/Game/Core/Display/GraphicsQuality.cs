@@ -46,16 +46,25 @@ public static class ShaderLooks
 
     public const float RimAmount = 0.1f;
 
-    /// <summary>Gives the material that shading; false (and nothing changed) for a name it does not know.</summary>
-    public static bool Apply(Material material, string? shader)
+    /// <summary>
+    /// Gives the renderer that shading, copying its material only when the shading differs, so renderers
+    /// that already look right keep sharing theirs; false (and nothing changed) for a name it does not know.
+    /// </summary>
+    public static bool Apply(MeshRenderer renderer, string? shader)
     {
-        switch (shader)
+        (bool unlit, float rim) = shader switch
         {
-            case Unlit: material.Unlit = true; material.Rim = 0f; return true;
-            case Lit: material.Unlit = false; material.Rim = 0f; return true;
-            case LitRim: material.Unlit = false; material.Rim = RimAmount; return true;
-            default: return false;
-        }
+            Unlit => (true, 0f),
+            Lit => (false, 0f),
+            LitRim => (false, RimAmount),
+            _ => (false, -1f),
+        };
+        if (rim < 0f) return false;
+        Material? current = renderer.SharedMaterial;
+        if (current is not null && current.Unlit == unlit && current.Rim == rim) return true;
+        renderer.Material.Unlit = unlit;
+        renderer.Material.Rim = rim;
+        return true;
     }
 
     /// <summary>The surfaces a look applies to by default: lit, opaque ones (effects keep their own shading).</summary>
@@ -63,7 +72,7 @@ public static class ShaderLooks
     {
         var found = new List<MeshRenderer>();
         foreach (MeshRenderer r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
-            if (!r.Unlit && r.Material.Blend == BlendMode.Opaque) found.Add(r);
+            if (!r.Unlit && (r.SharedMaterial?.Blend ?? BlendMode.Opaque) == BlendMode.Opaque) found.Add(r);
         return found;
     }
 

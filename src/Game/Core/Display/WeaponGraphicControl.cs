@@ -31,7 +31,7 @@ public sealed class WeaponGraphicControl : Component
         foreach (MeshRenderer r in targets)
         {
             if (r is null) continue;
-            if (!ShaderLooks.Apply(r.Material, shader))
+            if (!ShaderLooks.Apply(r, shader))
             {
                 World.Logger.Warning($"{SceneObject.Name}: no shading named '{shader}'.");
                 return;

@@ -14,13 +14,13 @@ public class GraphicsQualityTests
     void Machine(int memoryMb, int processors = 4) => World.SetService(new DeviceInfo(
         new DeviceFacts("phone", 1920, 1080, 400f, memoryMb, processors, "", 512, IsDesktop: false)));
 
-    // memory, processors → shading of the gun's body, whether its muzzle flash kept its own, and the map's glow
+    // memory, processors → shading of the gun's surfaces, whether a lit one sharing its material got a copy, and the map's glow
     [Theory]
-    [InlineData(1024, 4, true, 0f, false)]
-    [InlineData(2048, 4, false, 0f, false)]
-    [InlineData(2048, 6, false, 0f, true)]
-    [InlineData(8192, 8, false, ShaderLooks.RimAmount, true)]
-    public void Surfaces_follow_the_machines_graphics_level(int memoryMb, int processors, bool unlit, float rim, bool glow)
+    [InlineData(1024, 4, true, 0f, true, false)]
+    [InlineData(2048, 4, false, 0f, true, false)] // the low level writes the shininess value
+    [InlineData(2048, 6, false, 0f, false, true)]
+    [InlineData(8192, 8, false, ShaderLooks.RimAmount, true, true)]
+    public void Surfaces_follow_the_machines_graphics_level(int memoryMb, int processors, bool unlit, float rim, bool copied, bool glow)
     {
         Machine(memoryMb, processors);
         SceneObject gun = World.CreateObject("Gun");
@@ -28,6 +28,8 @@ public class GraphicsQualityTests
         MeshRenderer flash = World.CreateObject("Flash", gun.Transform).AddComponent<MeshRenderer>();
         flash.Material.Unlit = true;
         flash.Material.Additive = true;
+        MeshRenderer grip = World.CreateObject("Grip", gun.Transform).AddComponent<MeshRenderer>();
+        grip.SharedMaterial = new Material(Color.Black);
         gun.AddComponent<WeaponGraphicControl>();
 
         MeshRenderer wall = World.CreateObject("Wall").AddComponent<MeshRenderer>();
@@ -39,6 +41,8 @@ public class GraphicsQualityTests
 
         Assert.Equal((unlit, rim), (body.Material.Unlit, body.Material.Rim));
         Assert.True(flash.Material is { Unlit: true, Additive: true });
+        // A surface already shaded so keeps sharing its material.
+        Assert.Equal((unlit, rim, copied), (grip.Unlit, grip.SharedMaterial!.Rim, grip.HasOwnMaterial));
         Assert.Equal(glow, wall.Material.EmissionColor == look.EmissionColor && wall.Material.Rim == look.Rim);
         Assert.False(map.Enabled);
 
