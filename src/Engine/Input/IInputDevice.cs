@@ -18,4 +18,7 @@ public interface IInputDevice
 
     /// <summary>Sets the motor speeds (0..1) of one gamepad; zero stops it. The input system times the stop.</summary>
     void SetRumble(int gamepad, float lowFrequency, float highFrequency);
+
+    /// <summary>Whether a real mouse with a system cursor stands behind this device.</summary>
+    bool HasMouse => true;
 }

@@ -24,6 +24,9 @@ public sealed class InputInjector : IInputDevice
     public Vector2 ScreenSize { get => _held.ScreenSize; set => _held.ScreenSize = value; }
     public Vector2 MousePosition => _held.MousePosition;
 
+    /// <summary>False plays a machine without a mouse of its own (a pad alone).</summary>
+    public bool HasMouse { get; set; } = true;
+
     public CursorLockMode CursorLock { get; private set; }
     public bool CursorVisible { get; private set; } = true;
 

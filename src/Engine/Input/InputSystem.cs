@@ -60,6 +60,9 @@ public sealed class InputSystem : IWorldSystem
     internal InputDeviceState PreviousState => _previous;
     internal long Frame => _world.Time.FrameCount;
     internal double Time => _world.Time.RealtimeSinceStartup;
+
+    /// <summary>The input clock: real seconds since start-up, read at this input update.</summary>
+    public double CurrentTime => Time;
     internal Logger Logger => _world.Logger;
 
     /// <summary>Raised at the end of each input update, after the action callbacks; virtual devices write here.</summary>
@@ -203,6 +206,11 @@ public sealed class InputSystem : IWorldSystem
         if (_virtualMice.Remove(mouse)) mouse.IsAdded = false;
     }
 
+    SystemMouse? _systemMouse;
+
+    /// <summary>The machine's own mouse, when the device has one.</summary>
+    public SystemMouse? SystemMouse => _device is { HasMouse: true } ? _systemMouse ??= new SystemMouse(this) : null;
+
     // ---------------------------------------------------------------- actions
 
     public IReadOnlyList<InputAction> Actions => _actions;
@@ -229,6 +237,28 @@ public sealed class InputSystem : IWorldSystem
             else Logger.Error($"Input action '{name}': unknown binding '{path}'.");
         }
         return action;
+    }
+
+    /// <summary>An action of one owner's own: evaluated like the others, found by no name.</summary>
+    public InputAction AddOwnAction(InputActionType type, params string[] bindings)
+    {
+        var action = new InputAction(this, "", type);
+        foreach (string path in bindings)
+        {
+            if (InputBinding.TryParse(path, out InputBinding? b)) action.AddBinding(b.Value);
+            else Logger.Error($"Input action of its own: unknown binding '{path}'.");
+        }
+        _actions.Add(action);
+        return action;
+    }
+
+    /// <summary>Stops evaluating an action; a press in progress is canceled first.</summary>
+    public void RemoveAction(InputAction action)
+    {
+        action.Disable();
+        if (!_actions.Remove(action)) return;
+        if (action.Name.Length > 0 && _actionsByName.TryGetValue(action.Name, out InputAction? named) && named == action)
+            _actionsByName.Remove(action.Name);
     }
 
     /// <summary>The default bindings file, next to the executable.</summary>

@@ -281,7 +281,12 @@ public class InputTests
         { "MoveRight", "key/D" }, { "MoveRight", "key/Right" }, { "MoveRight", "pad/dpadRight" },
         { "ChangeGun", "key/Q" }, { "ChangeGun", "mouse/scroll" }, { "ChangeGun", "pad/north" },
         { "Pause", "key/Escape" }, { "Pause", "key/P" }, { "Pause", "pad/start" },
+        { "CursorLeft", "pad/south" }, { "CursorRight", "pad/west" }, { "CursorMiddle", "pad/rightStickPress" },
+        { "CursorForward", "pad/rightShoulder" }, { "CursorBack", "pad/leftShoulder" }, { "QuitVM", "pad/select" },
     };
+
+    // The pad's cursor is a layer of its own: it acts only while the cursor is free, the battle's only while it is locked.
+    static bool CursorLayer(string action) => action.StartsWith("Cursor", StringComparison.Ordinal) || action == "QuitVM";
 
     [Theory]
     [MemberData(nameof(DefaultBindings))]
@@ -297,7 +302,7 @@ public class InputTests
         Actuate(rig.Device, control);
         rig.Step();
         Assert.Equal(1, started[actionName]);
-        Assert.All(started.Where(p => p.Key != actionName), p => Assert.Equal(0, p.Value));
+        Assert.All(started.Where(p => p.Key != actionName && CursorLayer(p.Key) == CursorLayer(actionName)), p => Assert.Equal(0, p.Value));
     }
 
     static void Actuate(InputInjector d, string control)
@@ -416,5 +421,40 @@ public class InputTests
         rig.Step(3);
         Assert.Equal([(1, true), (1, false)], changes);
         Assert.Null(rig.Input.CurrentGamepad);
+    }
+    [Fact]
+    public void An_own_action_is_evaluated_but_found_by_no_name_and_removing_it_mid_press_cancels_it_once()
+    {
+        var rig = new Rig();
+        InputActionProperty shared = InputActionProperty.Shared("Fire");
+        rig.Input.AddAction("Fire", InputActionType.Button, "key/F");
+        InputActionProperty own = InputActionProperty.Own(InputActionType.Button, "key/G");
+        InputAction action = own.Resolve(rig.Input)!;
+        var calls = new Calls(action);
+        Assert.Same(rig.Input.FindAction("Fire"), shared.Resolve(rig.Input));
+        Assert.Null(rig.Input.FindAction(""));
+
+        rig.Device.Press(Key.G);
+        rig.Step();
+        Assert.Equal((1, 1, 0), calls.Counts);
+        own.Release(rig.Input);
+        shared.Release(rig.Input);
+        rig.Step(2);
+        Assert.Equal((1, 1, 1), calls.Counts);
+        Assert.DoesNotContain(action, rig.Input.Actions);
+        Assert.NotNull(rig.Input.FindAction("Fire"));
+    }
+
+    [Fact]
+    public void The_system_mouse_is_there_only_when_the_device_has_a_mouse_and_a_write_warps_its_cursor()
+    {
+        var rig = new Rig();
+        rig.Device.HasMouse = false;
+        Assert.Null(rig.Input.SystemMouse);
+        rig.Device.HasMouse = true;
+        SystemMouse mouse = rig.Input.SystemMouse!;
+        mouse.WarpCursorPosition(new Vector2(100, 50));
+        rig.Step();
+        Assert.Equal((new Vector2(100, 50), Vector2.Zero), (mouse.Position, mouse.Delta));
     }
 }

@@ -10,7 +10,8 @@ namespace Sandbag.Game.Core;
 /// The switch of the gamepad cursor. Screens that need a pointer ask for it (<see cref="SetActiveVM"/>), and
 /// it shows while a gamepad is what the player is using: moving the mouse hides it (the system cursor is
 /// back), touching the pad brings it back, and it never shows while the cursor is locked for play and aim.
-/// An open dialog also asks for it. It also gives the pad its short rumbles.
+/// An open dialog also asks for it. It also gives the pad its short rumbles, and its quit action brings up
+/// the settings dialog (resume or quit) in the lobby.
 /// </summary>
 public sealed class VirtualCursorControl : KXSingletonMono<VirtualCursorControl>
 {
@@ -29,6 +30,14 @@ public sealed class VirtualCursorControl : KXSingletonMono<VirtualCursorControl>
 
     /// <summary>The gamepad last taken, for the rumble.</summary>
     public Gamepad? pad;
+
+    /// <summary>Brings up the settings dialog in the lobby; Esc there is the lobby's own back key.</summary>
+    public InputActionProperty? quitAction = InputActionProperty.Shared(QuitActionName);
+
+    public const string QuitActionName = "QuitVM";
+
+    Action<InputActionContext>? _quitDelegate;
+    InputAction? _quit;
 
     bool _requested;
     bool _systemCursorHidden;
@@ -49,6 +58,24 @@ public sealed class VirtualCursorControl : KXSingletonMono<VirtualCursorControl>
             m_CursorGraphic ??= virtualMouseInput?.m_CursorGraphic;
         }
         cur_object?.SetActive(false);
+
+        InputSystem input = InputSystem.Of(World);
+        if (quitAction is { IsOwn: false } && input.FindAction(quitAction.Reference) is null) input.LoadActionsFile(InputSystem.DefaultBindingsPath);
+        _quit = quitAction?.Resolve(input);
+        if (_quit is not null)
+        {
+            _quit.Enable();
+            _quitDelegate = QuitActionVM;
+            _quit.Performed.AddListener(_quitDelegate);
+        }
+    }
+
+    /// <summary>In the lobby, shows the settings dialog unless it is up already; elsewhere nothing.</summary>
+    public void QuitActionVM(InputActionContext context)
+    {
+        if (World.ActiveScene.Name != GameManager.LobbySceneName) return;
+        if (World.FindFirstOfType<DialogManager>() is not { } dialogs || dialogs.CheckDialogIsShow(DialogIndex.DialogSetting)) return;
+        dialogs.ShowDialog(DialogIndex.DialogSetting);
     }
 
     protected override void Start()
@@ -79,13 +106,14 @@ public sealed class VirtualCursorControl : KXSingletonMono<VirtualCursorControl>
             cursor.SetActive(show);
             if (show) virtualMouseInput?.Reactive();
         }
-        // One cursor on screen: the system's stays hidden under the pad's.
-        if (show && input.CursorVisible)
+        // One cursor on screen: the system's stays hidden under the drawn one, and is the one shown in hardware mode.
+        bool drawn = virtualMouseInput?.m_SystemMouse is null;
+        if (show && drawn && input.CursorVisible)
         {
             input.CursorVisible = false;
             _systemCursorHidden = true;
         }
-        else if (!show && _systemCursorHidden)
+        else if ((!show || !drawn) && _systemCursorHidden)
         {
             _systemCursorHidden = false;
             if (input.CursorLock != CursorLockMode.Locked) input.CursorVisible = true;
@@ -105,6 +133,8 @@ public sealed class VirtualCursorControl : KXSingletonMono<VirtualCursorControl>
 
     protected override void OnDestroy()
     {
+        if (_quit is not null && _quitDelegate is not null) _quit.Performed.RemoveListener(_quitDelegate);
+        quitAction?.Release(InputSystem.Of(World));
         if (_systemCursorHidden)
         {
             InputSystem input = InputSystem.Of(World);
