@@ -63,7 +63,7 @@ public class GraphicsQualityTests
         SceneObject detail = World.CreateObject("Detailed", soldier.Transform);
         SceneObject shadow = World.CreateObject("Shadow", soldier.Transform);
         detail.SetActive(false);
-        SoldierControl control = soldier.AddComponent<SoldierControl>();
+        SoldierControl control = soldier.AddComponent<SoldierRifleControl>();
         control.isInHelicopter = true;
         SoldierObjectControl swap = soldier.AddComponent<SoldierObjectControl>();
         swap.regObject = [regular];
