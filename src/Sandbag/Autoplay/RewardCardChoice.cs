@@ -8,8 +8,9 @@ namespace Sandbag.Autoplay;
 
 /// <summary>
 /// Picks one of the reward cards between waves by what the cards say and what the player needs: health
-/// when it runs low, rounds when the guns run dry, otherwise the most firepower. A card's title names a
-/// gun ("GUN " and its name, with the rounds it brings) or an item, whose use the item table describes.
+/// when it runs low, rounds when the guns run dry, a trap for the slots in front of the cover, otherwise
+/// the most firepower, grenades ("Amount: 3") among it. A card's title names a gun ("GUN " and its name,
+/// with the rounds it brings) or an item, whose use the item table describes.
 /// </summary>
 public static class RewardCardChoice
 {
@@ -54,7 +55,11 @@ public static class RewardCardChoice
             Item_Type.EXTRA_BULLET => lowRounds ? 85f : 58f,
             Item_Type.SHIELD => 40f,
             Item_Type.CROSS_HAIR => 20f,
-            Item_Type.TRAP => 10f,
+            // A trap fights beside the player for the rest of the mission (and its placing is a star quest);
+            // only healing a bad wound or rounds for dry guns come first.
+            Item_Type.TRAP => lowRounds ? 60f : 82f,
+            // Each grenade clears a crowd; worth about as much as a good gun's rounds.
+            Item_Type.GRENADE => 58f + 3f * Math.Min(Number(amount), 5),
             _ => 0f,
         };
     }

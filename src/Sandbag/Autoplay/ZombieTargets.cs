@@ -97,6 +97,16 @@ public sealed class ZombieTargets(World world)
             if (e.isAlive && e.IsActiveAndEnabled && e is ZombieControl) yield return e;
     }
 
+    /// <summary>Where a zombie was last seen and how it has been moving; null for one not followed.</summary>
+    public (Vector3 Position, Vector3 Velocity)? Seen(EnemyControl zombie) => _seen.TryGetValue(zombie, out var s) ? s : null;
+
+    /// <summary>Every zombie followed and alive, where it was last seen and how it has been moving.</summary>
+    public IEnumerable<(EnemyControl Zombie, Vector3 Position, Vector3 Velocity)> AllSeen()
+    {
+        foreach ((EnemyControl e, (Vector3 at, Vector3 v)) in _seen)
+            if (e.IsAlive() && e.isAlive) yield return (e, at, v);
+    }
+
     /// <summary>True while any zombie is closer than <paramref name="range"/> to the view.</summary>
     public bool AnyWithin(Vector3 from, float range)
     {
@@ -212,7 +222,7 @@ public sealed class ZombieTargets(World world)
     const float ReachMargin = 1f;
 
     /// <summary>The cover lets the view turn and tilt only so far.</summary>
-    static bool InReach(Transform view, TPS_ThirdPersonCamera rig, Vector3 at, float slack)
+    internal static bool InReach(Transform view, TPS_ThirdPersonCamera rig, Vector3 at, float slack)
     {
         Vector3 to = at - view.Position;
         float turn = rig.horizontal + Angles.Wrap(Angles.Yaw(to) - Angles.Yaw(view.Forward));

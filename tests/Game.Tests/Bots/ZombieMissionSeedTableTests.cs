@@ -1,14 +1,14 @@
 using System.Diagnostics;
-using Sandbag.Game.Tests.Core.DataTable;
 using Xunit.Abstractions;
 
 namespace Sandbag.Game.Tests.Bots;
 
 /// <summary>
-/// The autopilot, with only what a new player has, wins zombie mission 21 whatever the seed and the frame
-/// rate: every pair of the table below is one playthrough on its own world, played side by side. The
-/// whole table takes several minutes of processor time, so every run plays a fixed part of it and
-/// SANDBAG_BOT_TABLE=full plays all of it.
+/// The autopilot, with the kit of a player who reached the mission, wins it whatever the seed and the frame
+/// rate: every pair of the table below is one playthrough on its own world, played side by side. Mission 21
+/// is the new player's first; mission 25 the harbour again after 21-24, harder. The whole table takes
+/// several minutes of processor time, so every run plays a fixed part of it and SANDBAG_BOT_TABLE=full
+/// plays all of it.
 /// </summary>
 public class ZombieMissionSeedTableTests(ITestOutputHelper output)
 {
@@ -20,15 +20,17 @@ public class ZombieMissionSeedTableTests(ITestOutputHelper output)
     /// <summary>The seeds every run plays, at each frame step.</summary>
     static readonly ulong[] EveryRunSeeds = [1, 2, 3];
 
-    [Fact]
-    public void The_autopilot_wins_mission_21_on_every_seed_at_every_frame_step()
+    [Theory]
+    [InlineData(21)]
+    [InlineData(25)]
+    public void The_autopilot_wins_the_mission_on_every_seed_at_every_frame_step(int mission)
     {
         bool full = Environment.GetEnvironmentVariable(FullTableVariable) == "full";
         var cases = (from step in FrameSteps from seed in full ? Seeds : EveryRunSeeds select (seed, step)).ToList();
         var clock = Stopwatch.StartNew();
-        IReadOnlyList<MissionPlaythrough.Outcome> outcomes = MissionPlaythrough.PlayAll(cases);
+        IReadOnlyList<MissionPlaythrough.Outcome> outcomes = MissionPlaythrough.PlayAll(cases, mission);
         foreach (MissionPlaythrough.Outcome o in outcomes) output.WriteLine(o.ToString());
-        output.WriteLine($"{(full ? "full table" : "every-run part of the table")} played in {clock.Elapsed.TotalSeconds:0} s");
-        Assert.True(outcomes.All(o => o.Won), "not won:\n" + string.Join("\n", outcomes.Where(o => !o.Won)));
+        output.WriteLine($"mission {mission}, {(full ? "full table" : "every-run part of the table")} played in {clock.Elapsed.TotalSeconds:0} s");
+        Assert.True(outcomes.All(o => o.Won), $"mission {mission} not won:\n" + string.Join("\n", outcomes.Where(o => !o.Won)));
     }
 }
