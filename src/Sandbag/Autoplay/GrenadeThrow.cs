@@ -8,7 +8,7 @@ namespace Sandbag.Autoplay;
 
 /// <summary>
 /// The hand grenade as a player throws it: with one in stock (the display's counter) and a few zombies
-/// walking close together far enough off, the trigger is let go, and once the player is down behind the
+/// walking close together far enough off (two will do when the stock is plentiful), the trigger is let go, and once the player is down behind the
 /// cover the grenade control is held; the view turns until the arc's marker sits where the crowd will be
 /// when the grenade lands, and the control is let go. A marker that will not settle is let go where it is
 /// when the patience runs out, as a hurried player would.
@@ -18,8 +18,11 @@ public sealed class GrenadeThrow(World world, InputInjector input, ZombieTargets
     /// <summary>This many zombies this close together are worth a grenade.</summary>
     public const int CrowdSize = 3;
 
+    /// <summary>With this many grenades in stock, two zombies together are crowd enough, and throws come quicker.</summary>
+    public const int PlentifulStock = 3;
+
     /// <summary>A crowd's zombies stand this near its middle: well inside the blast, so a marker a little off still catches them.</summary>
-    public const float CrowdRadius = 4f;
+    public const float CrowdRadius = 5f;
 
     /// <summary>Nearer than this to the player a throw would not clear the cover (the arc refuses a target at the hand).</summary>
     public const float MinRange = 6f;
@@ -37,7 +40,7 @@ public sealed class GrenadeThrow(World world, InputInjector input, ZombieTargets
     const float AimPatience = 2f;
 
     /// <summary>Between throws, the next crowd is left to the guns for this long.</summary>
-    const float PauseAfterThrow = 4f;
+    const float PauseAfterThrow = 2.5f;
 
     /// <summary>The arc is drawn for at least this long before a release: it needs a frame to find its target.</summary>
     const float MinHoldSeconds = 0.15f;
@@ -76,7 +79,9 @@ public sealed class GrenadeThrow(World world, InputInjector input, ZombieTargets
         switch (_phase)
         {
             case Phase.Idle:
-                if (stock < 1 || reloading || _sinceThrow < PauseAfterThrow || Crowd(view, rig, player) is not { } crowd) return false;
+                bool plenty = stock >= PlentifulStock;
+                if (stock < 1 || reloading || _sinceThrow < (plenty ? PauseAfterThrow / 2f : PauseAfterThrow)
+                    || Crowd(view, rig, player, plenty ? CrowdSize - 1 : CrowdSize) is not { } crowd) return false;
                 _crowd = crowd;
                 Enter(Phase.Crouching);
                 goto case Phase.Crouching;
@@ -137,13 +142,13 @@ public sealed class GrenadeThrow(World world, InputInjector input, ZombieTargets
             alive++;
             sum += seen.Position + seen.Velocity with { Y = 0f } * (GrenadeControl.FlightSeconds + 0.2f);
         }
-        if (alive < CrowdSize - 1) return false;
+        if (alive == 0 || alive < _crowd.Count - 1) return false;
         at = sum / alive;
         return true;
     }
 
     /// <summary>The largest crowd in throwing range and in the view's reach, or null when none is big enough.</summary>
-    List<EnemyControl>? Crowd(Transform view, TPS_ThirdPersonCamera rig, Vector3 player)
+    List<EnemyControl>? Crowd(Transform view, TPS_ThirdPersonCamera rig, Vector3 player, int size)
     {
         var near = new List<(EnemyControl Zombie, Vector3 At)>();
         foreach ((EnemyControl z, Vector3 at, Vector3 _) in targets.AllSeen())
@@ -155,7 +160,7 @@ public sealed class GrenadeThrow(World world, InputInjector input, ZombieTargets
         foreach ((EnemyControl _, Vector3 centre) in near)
         {
             var members = near.Where(n => Vector3.Distance(n.At, centre) < CrowdRadius).Select(n => n.Zombie).ToList();
-            if (members.Count >= CrowdSize && members.Count > (best?.Count ?? 0)) best = members;
+            if (members.Count >= size && members.Count > (best?.Count ?? 0)) best = members;
         }
         return best;
     }

@@ -56,8 +56,8 @@ public static class RewardCardChoice
             Item_Type.SHIELD => 40f,
             Item_Type.CROSS_HAIR => 20f,
             // A trap fights beside the player for the rest of the mission (and its placing is a star quest);
-            // only healing a bad wound or rounds for dry guns come first.
-            Item_Type.TRAP => lowRounds ? 60f : 82f,
+            // only healing a bad wound or a heavy gun for dry guns come first.
+            Item_Type.TRAP => 88f,
             // Each grenade clears a crowd; worth about as much as a good gun's rounds.
             Item_Type.GRENADE => 58f + 3f * Math.Min(Number(amount), 5),
             _ => 0f,

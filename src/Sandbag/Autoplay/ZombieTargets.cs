@@ -178,6 +178,12 @@ public sealed class ZombieTargets(World world)
         float d = Vector3.Distance(from, e.Transform.Position);
         TypeBodyHit[] parts = d < HeadShotRange ? [TypeBodyHit.HEAD, TypeBodyHit.UP, TypeBodyHit.MIDDLE] : [TypeBodyHit.UP, TypeBodyHit.MIDDLE, TypeBodyHit.HEAD];
         Target? hiddenPart = null, edge = null;
+        // A barrel in a zombie's hands goes first: shot apart it blows up the zombies around it instead of the cover.
+        if (HeldBarrel(e) is { } barrel)
+        {
+            Vector3 at = Lead(e, barrel.Centre, d);
+            if (InReach(view, rig, at, 0f) && InSight(from, at, e)) return new Target(e, at, d, barrel.Radius, Hidden: false);
+        }
         foreach (TypeBodyHit part in parts)
         {
             if (Zone(e, part) is not { } zone) continue;
@@ -193,6 +199,16 @@ public sealed class ZombieTargets(World world)
             if (crouched && d < AtCoverRange) hiddenPart ??= new Target(e, at, d, zone.Radius, Hidden: true);
         }
         return hiddenPart ?? edge;
+    }
+
+    /// <summary>The barrel a zombie still holds, whole; null for every other zombie.</summary>
+    static (Vector3 Centre, float Radius)? HeldBarrel(EnemyControl e)
+    {
+        if (e is not BarrelZombieControl) return null;
+        foreach (BarrelZombieBarrelControl b in e.GetComponentsInChildren<BarrelZombieBarrelControl>())
+            if (b is { isAlive: true, isExploded: false, onThrow: false, colliderObject: BoxCollider { Enabled: true } box })
+                return (b.Transform.TransformPoint(box.Center), 0.5f * MathF.Min(box.Size.X, box.Size.Y));
+        return null;
     }
 
     (Vector3 Centre, float Radius)? Zone(EnemyControl e, TypeBodyHit part)

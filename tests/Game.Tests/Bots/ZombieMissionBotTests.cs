@@ -15,10 +15,10 @@ public class ZombieMissionBotTests(ITestOutputHelper output)
 {
     const float Dt = 1f / 30f;
 
-    static (MissionKit Kit, MissionZombieManager Director, List<MissionResult> Results) Launch()
+    static (MissionKit Kit, MissionZombieManager Director, List<MissionResult> Results) Launch(bool campaignAsListed = false)
     {
         var kit = new MissionKit(seed: 21, frameDelta: Dt);
-        kit.Profile();
+        VeteranProfile.Reach(kit.Profile(), 21, campaignAsListed);
         MissionZombieManager director = kit.Launch(21);
         var results = new List<MissionResult>();
         director.OnMissionEnd += results.Add;
@@ -32,9 +32,9 @@ public class ZombieMissionBotTests(ITestOutputHelper output)
     /// <summary>Mission 21 won by the bot on a new profile: what it did, the result, and the profile as saved.</summary>
     sealed record Played(int CoinsBefore, ZombieAutopilot Bot, MissionResult Result, PlayerData Saved, string[] TrapCards);
 
-    Played PlayMission21()
+    Played PlayMission21(bool campaignAsListed = false)
     {
-        (MissionKit kit, MissionZombieManager director, List<MissionResult> results) = Launch();
+        (MissionKit kit, MissionZombieManager director, List<MissionResult> results) = Launch(campaignAsListed);
         using (kit)
         {
             int coins = kit.Api!.GetCoin();
@@ -60,7 +60,7 @@ public class ZombieMissionBotTests(ITestOutputHelper output)
     [Fact]
     public void A_bot_aiming_at_the_nearest_zombie_wins_mission_21_and_the_win_is_saved()
     {
-        (int coins, ZombieAutopilot bot, MissionResult result, PlayerData saved, string[] traps) = PlayMission21();
+        (int coins, ZombieAutopilot bot, MissionResult result, PlayerData saved, _) = PlayMission21();
         Assert.True(result.isWin);
         Assert.Equal((21, 5, 5), (result.id, result.wave, result.maxWave));
         Assert.Equal(MissionManager.StarsFor(true, MissionManager.HealthShare(result.hp, result.maxHP)), result.star);
@@ -80,8 +80,14 @@ public class ZombieMissionBotTests(ITestOutputHelper output)
             $"grenade blasts caught {caught?.number ?? 0}");
         Assert.True(saved.dic_achievement.TryGetValue(nameof(AchievementType.GRENADE_MASTER), out AchievementData? crowds) && crowds.number >= 1,
             "no blast caught a crowd");
+    }
 
-        // A trap card was offered in the first waves: the bot took it and picked a slot for it.
+    [Fact]
+    public void With_the_campaign_as_far_as_the_zombie_list_asks_the_bot_takes_a_trap_card_into_a_slot_and_wins()
+    {
+        // A new player is offered no trap card: traps unlock with the campaign mission that opens the zombie list.
+        (_, ZombieAutopilot bot, MissionResult result, _, string[] traps) = PlayMission21(campaignAsListed: true);
+        Assert.True(result.isWin);
         Assert.NotEmpty(traps);
         Assert.True(bot.TrapSlotsChosen >= 1, "no trap slot picked");
     }
@@ -89,7 +95,7 @@ public class ZombieMissionBotTests(ITestOutputHelper output)
     [Fact(Skip = "A trap card records its slot but no trap is placed yet, so the trap quest cannot be done; enable once traps stand in their slots.")]
     public void The_trap_the_bot_places_in_mission_21_earns_the_trap_quest()
     {
-        (int coins, ZombieAutopilot bot, MissionResult result, PlayerData saved, _) = PlayMission21();
+        (int coins, ZombieAutopilot bot, MissionResult result, PlayerData saved, _) = PlayMission21(campaignAsListed: true);
         Assert.True(bot.TrapSlotsChosen >= 1, "no trap slot picked");
         Assert.True(result.star_2, "the trap quest was not done");
         MissionData record = saved.dic_mission_Zombie["K_21"];

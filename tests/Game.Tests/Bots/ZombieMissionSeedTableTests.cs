@@ -20,13 +20,18 @@ public class ZombieMissionSeedTableTests(ITestOutputHelper output)
     /// <summary>The seeds every run plays, at each frame step.</summary>
     static readonly ulong[] EveryRunSeeds = [1, 2, 3];
 
+    /// <summary>Mission 25 plays twice as long as 21, with more zombies: every run plays one seed at each frame step.</summary>
+    const int LongMission = 25;
+
     [Theory]
     [InlineData(21)]
     [InlineData(25)]
     public void The_autopilot_wins_the_mission_on_every_seed_at_every_frame_step(int mission)
     {
         bool full = Environment.GetEnvironmentVariable(FullTableVariable) == "full";
-        var cases = (from step in FrameSteps from seed in full ? Seeds : EveryRunSeeds select (seed, step)).ToList();
+        var cases = full ? (from step in FrameSteps from seed in Seeds select (seed, step)).ToList()
+            : mission == LongMission ? FrameSteps.Select((step, i) => (EveryRunSeeds[i], step)).ToList()
+            : (from step in FrameSteps from seed in EveryRunSeeds select (seed, step)).ToList();
         var clock = Stopwatch.StartNew();
         IReadOnlyList<MissionPlaythrough.Outcome> outcomes = MissionPlaythrough.PlayAll(cases, mission);
         foreach (MissionPlaythrough.Outcome o in outcomes) output.WriteLine(o.ToString());
