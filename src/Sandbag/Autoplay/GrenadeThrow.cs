@@ -8,9 +8,10 @@ namespace Sandbag.Autoplay;
 
 /// <summary>
 /// The hand grenade as a player throws it: with one in stock (the display's counter) and a few zombies
-/// walking close together far enough off (two will do when the stock is plentiful), the trigger is let go, and once the player is down behind the
-/// cover the grenade control is held; the view turns until the arc's marker sits where the crowd will be
-/// when the grenade lands, and the control is let go. A marker that will not settle is let go where it is
+/// walking close together far enough off (two will do when the stock is plentiful) and none at the cover,
+/// the trigger is let go, and once the player is down behind the cover the grenade control is held; the
+/// view turns until the arc's marker sits where the crowd will be when the grenade lands, and the control
+/// is let go. A marker that will not settle is let go where it is
 /// when the patience runs out, as a hurried player would.
 /// </summary>
 public sealed class GrenadeThrow(World world, InputInjector input, ZombieTargets targets)
@@ -80,6 +81,8 @@ public sealed class GrenadeThrow(World world, InputInjector input, ZombieTargets
         {
             case Phase.Idle:
                 bool plenty = stock >= PlentifulStock;
+                // A zombie at the cover is shot first: while the grenade is aimed nothing is fired at it.
+                if (targets.AnyWithin(player, MinRange)) return false;
                 if (stock < 1 || reloading || _sinceThrow < (plenty ? PauseAfterThrow / 2f : PauseAfterThrow)
                     || Crowd(view, rig, player, plenty ? CrowdSize - 1 : CrowdSize) is not { } crowd) return false;
                 _crowd = crowd;
@@ -102,7 +105,9 @@ public sealed class GrenadeThrow(World world, InputInjector input, ZombieTargets
                 bool onCrowd = Landing(out Vector3 landing);
                 if (onCrowd) AimPoint = landing;
                 bool settled = onCrowd && _inPhase >= MinHoldSeconds && MarkerOn(landing);
-                if (settled || _inPhase > AimPatience || !onCrowd && _inPhase >= MinHoldSeconds)
+                // One reaching the cover cuts the aim short: the grenade goes where the marker is.
+                bool pressed = targets.AnyWithin(player, ZombieTargets.AtCoverRange / 2f);
+                if (settled || _inPhase > AimPatience || (!onCrowd || pressed) && _inPhase >= MinHoldSeconds)
                 {
                     input.Release(MouseButton.Right);
                     if (world.FindFirstOfType<Lobsight_C>() is { isValid: true }) Thrown++;
