@@ -18,6 +18,9 @@ public class RewardCardChoiceTests
     // Dry guns want rounds more than grenades; a heavy gun with many rounds beats both.
     [InlineData("Frag Grenade|Amount: 3;Ammo Crate|", 1f, 20, "Ammo Crate")]
     [InlineData("Frag Grenade|Amount: 3;GUN Bulldozer LMG|Ammo: 250", 1f, 20, "GUN Bulldozer LMG")]
+    // With rounds to spare, armour beats another gun's rounds; short of them, the gun wins.
+    [InlineData("GUN Raptor AR|Ammo: 180;Plate Carrier|", 1f, 400, "Plate Carrier")]
+    [InlineData("GUN Raptor AR|Ammo: 180;Plate Carrier|", 1f, 150, "GUN Raptor AR")]
     public void The_card_taken_is_the_one_the_player_needs_most(string cards, float health, int rounds, string taken)
     {
         using var kit = new MissionKit();
