@@ -8,8 +8,9 @@ namespace Sandbag.Autoplay;
 
 /// <summary>
 /// Picks one of the reward cards between waves by what the cards say and what the player needs: health
-/// when it runs low, rounds when the guns run dry, otherwise the most firepower. A card's title names a
-/// gun ("GUN " and its name, with the rounds it brings) or an item, whose use the item table describes.
+/// when it runs low, rounds when the guns run dry, a trap for the slots in front of the cover, otherwise
+/// the most firepower, grenades ("Amount: 3") among it. A card's title names a gun ("GUN " and its name,
+/// with the rounds it brings) or an item, whose use the item table describes.
 /// </summary>
 public static class RewardCardChoice
 {
@@ -23,6 +24,9 @@ public static class RewardCardChoice
 
     /// <summary>With fewer rounds than this left in the guns that can run dry, rounds come first.</summary>
     public const int LowRounds = 90;
+
+    /// <summary>With more rounds than this in hand, more guns or rounds are worth less than armour and grenades.</summary>
+    public const int PlentyRounds = 300;
 
     /// <summary>The index of the card to take among <paramref name="titles"/>; -1 when there are none.</summary>
     public static int Pick(IReadOnlyList<(string Title, string Amount)> titles, float healthShare, int limitedRounds)
@@ -40,21 +44,26 @@ public static class RewardCardChoice
     static float Worth(string title, string amount, float health, int rounds)
     {
         bool lowRounds = rounds < LowRounds;
+        float spare = rounds >= PlentyRounds ? 20f : 0f;
         if (title.StartsWith(GunTitlePrefix, StringComparison.Ordinal))
         {
             int given = Number(amount);
             // A gun that cannot reach the zombies while they are still far off is worth little more than its rounds.
-            if (Gun(title[GunTitlePrefix.Length..]) is not { } gun || IsShortRange(gun)) return (lowRounds ? 70f : 45f) + Math.Min(given, 100) / 20f;
-            return (lowRounds ? 80f : 55f) + Math.Min((float)given * gun.damage, 7500f) / 300f;
+            if (Gun(title[GunTitlePrefix.Length..]) is not { } gun || IsShortRange(gun)) return (lowRounds ? 70f : 45f) - spare + Math.Min(given, 100) / 20f;
+            return (lowRounds ? 80f : 55f) - spare + Math.Min((float)given * gun.damage, 7500f) / 300f;
         }
         return ItemType(title) switch
         {
             Item_Type.RECOVER_HP => health < LowHealth ? 95f : health < HurtHealth ? 70f : 30f,
-            Item_Type.EXTRA_HP => health < LowHealth ? 90f : health < HurtHealth ? 75f : 50f,
-            Item_Type.EXTRA_BULLET => lowRounds ? 85f : 58f,
+            Item_Type.EXTRA_HP => health < LowHealth ? 90f : health < HurtHealth ? 75f : 50f + spare / 2f,
+            Item_Type.EXTRA_BULLET => lowRounds ? 85f : 58f - spare,
             Item_Type.SHIELD => 40f,
             Item_Type.CROSS_HAIR => 20f,
-            Item_Type.TRAP => 10f,
+            // A trap fights beside the player for the rest of the mission (and its placing is a star quest);
+            // only healing a bad wound or a heavy gun for dry guns come first.
+            Item_Type.TRAP => 88f,
+            // Each grenade clears a crowd; worth about as much as a good gun's rounds.
+            Item_Type.GRENADE => 58f + 3f * Math.Min(Number(amount), 5),
             _ => 0f,
         };
     }

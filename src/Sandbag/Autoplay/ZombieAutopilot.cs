@@ -40,6 +40,7 @@ public sealed class ZombieAutopilot
     readonly InputInjector _input = new() { ScreenSize = new Vector2(1280, 720) };
     readonly MenuAutopilot? _menus;
     readonly ZombieTargets _targets;
+    readonly GrenadeThrow _grenade;
     GunMemory _guns = new();
     IngameUI? _battle;
     bool _firing;
@@ -57,11 +58,23 @@ public sealed class ZombieAutopilot
         _menus = menus;
         _world = world;
         _targets = new ZombieTargets(world);
+        _grenade = new GrenadeThrow(world, _input, _targets);
         InputSystem.Of(world).Device = _input;
     }
 
     /// <summary>Rounds the player's guns spent, as the display counted them down.</summary>
     public int Shots { get; private set; }
+
+    readonly List<string> _cardsTaken = new();
+
+    /// <summary>The titles of the reward cards taken, in order.</summary>
+    public IReadOnlyList<string> CardsTaken => _cardsTaken;
+
+    /// <summary>Trap slots picked for a trap card.</summary>
+    public int TrapSlotsChosen { get; private set; }
+
+    /// <summary>Grenades thrown over a drawn arc.</summary>
+    public int GrenadesThrown => _grenade.Thrown;
 
     /// <summary>False: a player who takes the rewards between waves but never shoots.</summary>
     public bool Fires { get; }
@@ -72,7 +85,7 @@ public sealed class ZombieAutopilot
         // Paused (a dialog, the cards) the view does not turn: aiming then would only pile up the error.
         if (ChooseFromMenus() || !Fires || dt <= 0f) return;
         TPS_ThirdPersonCamera? rig = _world.FindFirstOfType<TPS_ThirdPersonCamera>();
-        if (PlayerControl_KMW.instance is not { isDead: false } || rig?.cam is not { } cam)
+        if (PlayerControl_KMW.instance is not { isDead: false } player || rig?.cam is not { } cam)
         {
             SetFire(false);
             return;
@@ -94,11 +107,18 @@ public sealed class ZombieAutopilot
 
         Transform view = cam.Transform;
         _targets.Watch(dt);
-        bool crouched = TPS_PlayerControl.instance?.cur_state != PlayerState.AimState;
+        PlayerState state = TPS_PlayerControl.instance?.cur_state ?? PlayerState.NormalState;
+        bool crouched = state != PlayerState.AimState;
         ZombieTargets.Target? target = _targets.Choose(view, rig, crouched);
         bool lull = !_targets.AnyWithin(view.Position, LullRange);
 
-        if (target is { } t) Aim(view, t, dt);
+        bool throwing = _grenade.Tick(dt, view, rig, player.Transform.Position, hud.Grenades, state == PlayerState.NormalState, hud.Reloading);
+        if (throwing)
+        {
+            SetFire(false);
+            if (_grenade.AimPoint is { } landing) AimAt(view, landing, dt);
+        }
+        else if (target is { } t) Aim(view, t, dt);
 
         if (_keyHeld is Key held)
         {
@@ -106,6 +126,7 @@ public sealed class ZombieAutopilot
             _keyHeld = null;
             return;
         }
+        if (throwing) return;
         if (!readable)
         {
             SetFire(false);
@@ -151,6 +172,7 @@ public sealed class ZombieAutopilot
         if (ReferenceEquals(IngameUI.instance, _battle)) return;
         _battle = IngameUI.instance;
         _targets.Reset();
+        _grenade.Reset();
         _guns = new GunMemory();
         _lastGun = null;
     }
@@ -165,10 +187,12 @@ public sealed class ZombieAutopilot
         _lastClip = clip;
     }
 
-    void Aim(Transform view, ZombieTargets.Target t, float dt)
+    void Aim(Transform view, ZombieTargets.Target t, float dt) => AimAt(view, t.Aim, dt);
+
+    void AimAt(Transform view, Vector3 at, float dt)
     {
         Vector3 forward = view.Forward;
-        Vector3 wanted = VectorMath.SafeNormalize(t.Aim - view.Position);
+        Vector3 wanted = VectorMath.SafeNormalize(at - view.Position);
         float yawError = Angles.Wrap(Angles.Yaw(wanted) - Angles.Yaw(forward));
         float pitchError = Angles.Pitch(wanted) - Angles.Pitch(forward);
         float sensitivity = TPS_InputManager.instance?.sensitivity ?? 1f;
@@ -280,6 +304,7 @@ public sealed class ZombieAutopilot
             _clickFrame = 0;
             if (_clicking is null) return false;
             SetFire(false);
+            _grenade.Reset();
         }
         if (!_clicking.IsAlive() || !_clicking.IsActiveAndEnabled)
         {
@@ -308,14 +333,31 @@ public sealed class ZombieAutopilot
 
     Button? OfferedButton()
     {
-        if (_world.FindFirstOfType<TrapUIControl>() is { IsActiveAndEnabled: true } picker)
-            foreach (TrapUIControlMission panel in picker.items)
-                if (panel.IsActiveAndEnabled)
-                    foreach (TrapUIItem slot in panel.items)
-                        if (slot.button is { IsActiveAndEnabled: true } b) return b;
+        if (_world.FindFirstOfType<TrapUIControl>() is { IsActiveAndEnabled: true } picker && TrapSlot(picker) is { } slot)
+        {
+            TrapSlotsChosen++;
+            return slot;
+        }
         if (_world.FindFirstOfType<ItemChoseUIControl>() is { IsActiveAndEnabled: true, CardsShown: > 0 } cards)
             return PickCard(cards);
         return _menus?.NextButton();
+    }
+
+    /// <summary>The first empty slot of the picker's shown panel (an occupied one names its trap), else the first slot.</summary>
+    static Button? TrapSlot(TrapUIControl picker)
+    {
+        Button? first = null;
+        foreach (TrapUIControlMission panel in picker.items)
+        {
+            if (!panel.IsActiveAndEnabled) continue;
+            foreach (TrapUIItem slot in panel.items)
+            {
+                if (slot.button is not { IsActiveAndEnabled: true } b) continue;
+                if (slot.trapSlotData is { isDeploy: false }) return b;
+                first ??= b;
+            }
+        }
+        return first;
     }
 
     Button? PickCard(ItemChoseUIControl cards)
@@ -327,6 +369,7 @@ public sealed class ZombieAutopilot
         int pick = RewardCardChoice.Pick(titles, HealthShare(), _guns.LimitedRounds());
         if (pick < 0) return null;
         string title = titles[pick].Title;
+        _cardsTaken.Add(title);
         if (title.StartsWith(RewardCardChoice.GunTitlePrefix, StringComparison.Ordinal))
             _guns.Expect(title[RewardCardChoice.GunTitlePrefix.Length..]);
         // Whatever the card gives, the guns not in hand may hold other rounds now.

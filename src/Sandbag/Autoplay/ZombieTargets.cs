@@ -97,6 +97,16 @@ public sealed class ZombieTargets(World world)
             if (e.isAlive && e.IsActiveAndEnabled && e is ZombieControl) yield return e;
     }
 
+    /// <summary>Where a zombie was last seen and how it has been moving; null for one not followed.</summary>
+    public (Vector3 Position, Vector3 Velocity)? Seen(EnemyControl zombie) => _seen.TryGetValue(zombie, out var s) ? s : null;
+
+    /// <summary>Every zombie followed and alive, where it was last seen and how it has been moving.</summary>
+    public IEnumerable<(EnemyControl Zombie, Vector3 Position, Vector3 Velocity)> AllSeen()
+    {
+        foreach ((EnemyControl e, (Vector3 at, Vector3 v)) in _seen)
+            if (e.IsAlive() && e.isAlive) yield return (e, at, v);
+    }
+
     /// <summary>True while any zombie is closer than <paramref name="range"/> to the view.</summary>
     public bool AnyWithin(Vector3 from, float range)
     {
@@ -168,6 +178,12 @@ public sealed class ZombieTargets(World world)
         float d = Vector3.Distance(from, e.Transform.Position);
         TypeBodyHit[] parts = d < HeadShotRange ? [TypeBodyHit.HEAD, TypeBodyHit.UP, TypeBodyHit.MIDDLE] : [TypeBodyHit.UP, TypeBodyHit.MIDDLE, TypeBodyHit.HEAD];
         Target? hiddenPart = null, edge = null;
+        // A barrel in a zombie's hands goes first: shot apart it blows up the zombies around it instead of the cover.
+        if (HeldBarrel(e) is { } barrel)
+        {
+            Vector3 at = Lead(e, barrel.Centre, d);
+            if (InReach(view, rig, at, 0f) && InSight(from, at, e)) return new Target(e, at, d, barrel.Radius, Hidden: false);
+        }
         foreach (TypeBodyHit part in parts)
         {
             if (Zone(e, part) is not { } zone) continue;
@@ -183,6 +199,16 @@ public sealed class ZombieTargets(World world)
             if (crouched && d < AtCoverRange) hiddenPart ??= new Target(e, at, d, zone.Radius, Hidden: true);
         }
         return hiddenPart ?? edge;
+    }
+
+    /// <summary>The barrel a zombie still holds, whole; null for every other zombie.</summary>
+    static (Vector3 Centre, float Radius)? HeldBarrel(EnemyControl e)
+    {
+        if (e is not BarrelZombieControl) return null;
+        foreach (BarrelZombieBarrelControl b in e.GetComponentsInChildren<BarrelZombieBarrelControl>())
+            if (b is { isAlive: true, isExploded: false, onThrow: false, colliderObject: BoxCollider { Enabled: true } box })
+                return (b.Transform.TransformPoint(box.Center), 0.5f * MathF.Min(box.Size.X, box.Size.Y));
+        return null;
     }
 
     (Vector3 Centre, float Radius)? Zone(EnemyControl e, TypeBodyHit part)
@@ -212,7 +238,7 @@ public sealed class ZombieTargets(World world)
     const float ReachMargin = 1f;
 
     /// <summary>The cover lets the view turn and tilt only so far.</summary>
-    static bool InReach(Transform view, TPS_ThirdPersonCamera rig, Vector3 at, float slack)
+    internal static bool InReach(Transform view, TPS_ThirdPersonCamera rig, Vector3 at, float slack)
     {
         Vector3 to = at - view.Position;
         float turn = rig.horizontal + Angles.Wrap(Angles.Yaw(to) - Angles.Yaw(view.Forward));

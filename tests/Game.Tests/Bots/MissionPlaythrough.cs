@@ -7,7 +7,8 @@ using Sandbag.Game.Tests.Missions;
 namespace Sandbag.Game.Tests.Bots;
 
 /// <summary>
-/// Zombie mission 21 played headless by the autopilot on a new profile, from the lobby's launch to the
+/// A zombie mission played headless by the autopilot with the kit of a player who reached it (a new
+/// player's for mission 21; see <see cref="VeteranProfile"/>), from the lobby's launch to the
 /// end of the mission or a bound in simulated time, with what the player saw at the end.
 /// </summary>
 internal static class MissionPlaythrough
@@ -15,10 +16,10 @@ internal static class MissionPlaythrough
     /// <summary>Simulated seconds after which a mission still running counts as lost.</summary>
     public const float TimeBound = 600f;
 
-    public sealed record Outcome(ulong Seed, float FrameStep, bool Ended, bool Won, string Wave, string Health, string Rounds, float Seconds, int Shots, string[] Errors)
+    public sealed record Outcome(ulong Seed, float FrameStep, bool Ended, bool Won, string Wave, string Health, string Rounds, float Seconds, int Shots, int Grenades, string[] Cards, string[] Errors)
     {
         public override string ToString() =>
-            $"seed {Seed} at 1/{MathF.Round(1f / FrameStep)} s: {(Won ? "won" : Ended ? "lost" : "still playing")} after {Seconds:0} s, wave {Wave}, health {Health}, rounds {Rounds}, shots {Shots}"
+            $"seed {Seed} at 1/{MathF.Round(1f / FrameStep)} s: {(Won ? "won" : Ended ? "lost" : "still playing")} after {Seconds:0} s, wave {Wave}, health {Health}, rounds {Rounds}, shots {Shots}, grenades {Grenades}, cards [{string.Join(", ", Cards)}]"
             + (Errors.Length > 0 ? "; errors: " + string.Join(" | ", Errors.Distinct()) : "");
     }
 
@@ -26,7 +27,7 @@ internal static class MissionPlaythrough
     public static Outcome Play(ulong seed, float frameStep, bool fires = true, int mission = 21)
     {
         using var kit = new MissionKit(seed, frameStep);
-        kit.Profile();
+        VeteranProfile.Reach(kit.Profile(), mission);
         MissionZombieManager director = kit.Launch(mission);
         MissionResult? result = null;
         director.OnMissionEnd += r => result = r;
@@ -40,7 +41,7 @@ internal static class MissionPlaythrough
         }, TimeBound);
         HudReading hud = HudReading.Of(kit.World);
         return new Outcome(seed, frameStep, ended, result is { isWin: true }, hud.Wave ?? "?", hud.Health ?? "?", hud.Rounds ?? "?",
-            (float)kit.World.Time.UnscaledTime, bot.Shots, kit.Errors.ToArray());
+            (float)kit.World.Time.UnscaledTime, bot.Shots, bot.GrenadesThrown, bot.CardsTaken.ToArray(), kit.Errors.ToArray());
     }
 
     /// <summary>Plays every case, each on its own thread and world, as many at once as there are processors.</summary>

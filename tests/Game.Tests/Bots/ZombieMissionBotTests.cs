@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Sandbag.Autoplay;
 using Sandbag.Game.Core;
 using Sandbag.Game.Core.Database;
+using Sandbag.Game.Core.DataTable;
 using Sandbag.Game.Missions;
 using Sandbag.Game.Player;
 using Sandbag.Game.Tests.Missions;
@@ -14,10 +15,10 @@ public class ZombieMissionBotTests(ITestOutputHelper output)
 {
     const float Dt = 1f / 30f;
 
-    static (MissionKit Kit, MissionZombieManager Director, List<MissionResult> Results) Launch()
+    static (MissionKit Kit, MissionZombieManager Director, List<MissionResult> Results) Launch(bool campaignAsListed = false)
     {
         var kit = new MissionKit(seed: 21, frameDelta: Dt);
-        kit.Profile();
+        VeteranProfile.Reach(kit.Profile(), 21, campaignAsListed);
         MissionZombieManager director = kit.Launch(21);
         var results = new List<MissionResult>();
         director.OnMissionEnd += results.Add;
@@ -28,10 +29,12 @@ public class ZombieMissionBotTests(ITestOutputHelper output)
 
     static string AnalyticsText(MissionKit kit) => File.ReadAllText(Path.Combine(kit.Directories.DataDirectory, AnalyticsLog.FileName));
 
-    [Fact]
-    public void A_bot_aiming_at_the_nearest_zombie_wins_mission_21_and_the_win_is_saved()
+    /// <summary>Mission 21 won by the bot on a new profile: what it did, the result, and the profile as saved.</summary>
+    sealed record Played(int CoinsBefore, ZombieAutopilot Bot, MissionResult Result, PlayerData Saved, string[] TrapCards);
+
+    Played PlayMission21(bool campaignAsListed = false)
     {
-        (MissionKit kit, MissionZombieManager director, List<MissionResult> results) = Launch();
+        (MissionKit kit, MissionZombieManager director, List<MissionResult> results) = Launch(campaignAsListed);
         using (kit)
         {
             int coins = kit.Api!.GetCoin();
@@ -45,26 +48,62 @@ public class ZombieMissionBotTests(ITestOutputHelper output)
             }, 400f);
 
             foreach (string error in kit.Errors.Distinct()) output.WriteLine("error: " + error);
-            output.WriteLine($"ended {ended} at {kit.World.Time.Time:0.0} s of play in {clock.ElapsedMilliseconds} ms; shots {bot.Shots}, health {PlayerControl_KMW.instance?.currentHP}");
+            output.WriteLine($"ended {ended} at {kit.World.Time.Time:0.0} s of play in {clock.ElapsedMilliseconds} ms; shots {bot.Shots}, grenades {bot.GrenadesThrown}, "
+                + $"trap slots {bot.TrapSlotsChosen}, cards [{string.Join(", ", bot.CardsTaken)}], health {PlayerControl_KMW.instance?.currentHP}");
             Assert.True(ended, $"still at wave {director.indexWaveConfig + 1} with {director.currentEnemyNumber} enemies");
-            MissionResult result = Assert.Single(results);
-            Assert.True(result.isWin);
-            Assert.Equal((21, 5, 5), (result.id, result.wave, result.maxWave));
-            Assert.Equal(MissionManager.StarsFor(true, MissionManager.HealthShare(result.hp, result.maxHP)), result.star);
-            Assert.InRange(result.star, 1, 3);
-
-            // Quest 1 is the win, quest 2 a trap (there are none yet), quest 3 ten head shots.
-            PlayerData saved = kit.SavedProfile();
-            MissionData record = saved.dic_mission_Zombie["K_21"];
-            Assert.Equal((5, true, false), (record.stage, record.star_1, record.star_2));
-            Assert.Equal((true, false), (result.star_1, result.star_2));
-            Assert.Equal(result.star_3, record.star_3);
-            Assert.Equal(coins + 200 + (result.star_3 ? 300 : 0), saved.coin);
-            Assert.Equal(22, saved.current_mission_zb);
             Assert.Contains("\"winMission\"", AnalyticsText(kit));
             Assert.Equal(0.5f, kit.World.Time.TimeScale);
+            return new Played(coins, bot, Assert.Single(results), kit.SavedProfile(), bot.CardsTaken.Where(IsTrap).ToArray());
         }
     }
+
+    [Fact]
+    public void A_bot_aiming_at_the_nearest_zombie_wins_mission_21_and_the_win_is_saved()
+    {
+        (int coins, ZombieAutopilot bot, MissionResult result, PlayerData saved, _) = PlayMission21();
+        Assert.True(result.isWin);
+        Assert.Equal((21, 5, 5), (result.id, result.wave, result.maxWave));
+        Assert.Equal(MissionManager.StarsFor(true, MissionManager.HealthShare(result.hp, result.maxHP)), result.star);
+        Assert.InRange(result.star, 1, 3);
+
+        // Quest 1 is the win, quest 2 a trap placed, quest 3 ten head shots; the profile pays what the result earned.
+        MissionData record = saved.dic_mission_Zombie["K_21"];
+        Assert.Equal((5, true, true), (record.stage, record.star_1, result.star_1));
+        Assert.Equal((result.star_2, result.star_3), (record.star_2, record.star_3));
+        Assert.Equal(coins + 200 + (result.star_2 ? 250 : 0) + (result.star_3 ? 300 : 0), saved.coin);
+        Assert.Equal(22, saved.current_mission_zb);
+
+        // The grenade the battle starts with went into a crowd: the saved counters hold the enemies it caught
+        // and one blast that caught two or more.
+        Assert.True(bot.GrenadesThrown >= 1, "no grenade thrown");
+        Assert.True(saved.dic_achievement.TryGetValue(nameof(AchievementType.GRENADE), out AchievementData? caught) && caught.number >= 2,
+            $"grenade blasts caught {caught?.number ?? 0}");
+        Assert.True(saved.dic_achievement.TryGetValue(nameof(AchievementType.GRENADE_MASTER), out AchievementData? crowds) && crowds.number >= 1,
+            "no blast caught a crowd");
+    }
+
+    [Fact]
+    public void With_the_campaign_as_far_as_the_zombie_list_asks_the_bot_takes_a_trap_card_into_a_slot_and_wins()
+    {
+        // A new player is offered no trap card: traps unlock with the campaign mission that opens the zombie list.
+        (_, ZombieAutopilot bot, MissionResult result, _, string[] traps) = PlayMission21(campaignAsListed: true);
+        Assert.True(result.isWin);
+        Assert.NotEmpty(traps);
+        Assert.True(bot.TrapSlotsChosen >= 1, "no trap slot picked");
+    }
+
+    [Fact(Skip = "A trap card records its slot but no trap is placed yet, so the trap quest cannot be done; enable once traps stand in their slots.")]
+    public void The_trap_the_bot_places_in_mission_21_earns_the_trap_quest()
+    {
+        (int coins, ZombieAutopilot bot, MissionResult result, PlayerData saved, _) = PlayMission21(campaignAsListed: true);
+        Assert.True(bot.TrapSlotsChosen >= 1, "no trap slot picked");
+        Assert.True(result.star_2, "the trap quest was not done");
+        MissionData record = saved.dic_mission_Zombie["K_21"];
+        Assert.True(record.star_2);
+        Assert.True(saved.coin >= coins + 200 + 250);
+    }
+
+    static bool IsTrap(string title) => ConfigManager.configItem.records.Any(i => i.item_type == Item_Type.TRAP && i.item_name == title);
 
     [Fact]
     public void A_player_who_never_fires_dies_and_the_loss_is_saved()
