@@ -25,7 +25,7 @@ public sealed class SoldierPlanOverlay : Component
             if (!s.isAlive) continue;
             (string plan, int cursor, int count) = s.isModeFreeFight ? ("free fight", s.indexSteplv_1_FreeFight, s.lsStepFreeFight.Count)
                 : s.indexSteplv_1 < s.lsStep.Count ? ("main", s.indexSteplv_1, s.lsStep.Count)
-                : s is not SoldierRifleControl r ? ("idle", 0, 0)
+                : s.soldierRifleControl is not { } r ? ("idle", 0, 0)
                 : r.dataCreateSoldier.freeFightType == Game.Core.FreeFightType.attack_melee ? ("melee", 0, r.lsStepMelee.Count)
                 : ("loop", r.indexSteplv_1_Loop, r.lsStepLoop.Count);
             _sb.Append(CultureInfo.InvariantCulture, $"{s.Name,-20} {plan} {cursor + 1}/{count}   move: {Node(s.currentLocomotionAction)}   attack: {Node(s.currentAttackAction)}");

@@ -225,4 +225,55 @@ public class SpiderTests
 
     static void Shoot(EnemyControl spider, int damage, int idWeapon) =>
         ZombieKit.Shoot(spider, TypeBodyHit.NORMAL, damage, idWeapon);
+
+    public static TheoryData<string, float, bool> Bars => new()
+    {
+        // template, seconds the bar stays up after a hit, whether its fill eases
+        { Giant, 0.5f, true },
+        { Little, 0.6f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Bars))]
+    public void A_spider_s_own_bar_shows_for_its_time_after_a_hit_turned_to_the_camera_about_the_vertical_only(string template, float shown, bool eases)
+    {
+        using var kit = new ZombieKit(7, Row(1, 0, ZombieMoveType.walk));
+        kit.AddPath(1, [new(0, 0, 40), new(0, 0, 30)]);
+        Transform eye = Sandbag.Engine.Rendering.Camera.Main(kit.World)!.Transform;
+        eye.Position = new Vector3(6f, 4f, 0f);
+        PathZombieControl s = template == Giant
+            ? kit.Spawn<GiantSpiderControl>(template, SpiderRecord(7, 100, paths: 1))
+            : kit.Spawn<LittleSpiderControl>(template, SpiderRecord(80, 100, paths: 1));
+        SpiderHealthBar bar = s.GetComponentInChildren<SpiderHealthBar>(includeInactive: true)!;
+        (Func<float> timer, Transform? root) = s switch
+        {
+            GiantSpiderControl g => ((Func<float>)(() => g.time_hp_Effect), g.hpBar_object),
+            LittleSpiderControl l => (() => l.timerHpActive, l.transCanvas),
+            _ => throw new InvalidOperationException(),
+        };
+        Assert.Same(bar.bar!.Transform, root);
+        kit.Host.StepSeconds(1.2f);
+        Assert.False(bar.bar.ActiveSelf);
+
+        // Short of the giant's burrow threshold.
+        Shoot(s, 5);
+        kit.Host.StepFrame();
+        Assert.True(bar.bar.ActiveSelf);
+        Assert.Equal(0.95f, bar.hp_fill, 4);
+        if (eases) Assert.InRange(bar.cur_hp_fill, 0.951f, 0.999f);
+        else Assert.Equal(0.95f, bar.cur_hp_fill, 4);
+        Assert.Equal((0f, 0f), (MathF.Round(bar.facing.X, 4), MathF.Round(bar.facing.Z, 4)));
+        Vector3 toCamera = eye.Position - bar.bar.Transform.Position;
+        toCamera.Y = 0f;
+        Assert.True(Vector3.Dot(Vector3.Normalize(toCamera), bar.bar.Transform.Forward) > 0.999f);
+        if (s is LittleSpiderControl little) Assert.Equal(bar.facing, little.rotationCanvasHP);
+
+        kit.Host.StepSeconds(shown - 0.06f);
+        Assert.True(bar.bar.ActiveSelf);
+        Assert.True(timer() > 0f);
+        kit.Host.StepSeconds(0.1f);
+        Assert.False(bar.bar.ActiveSelf);
+        Assert.True(timer() <= 0f);
+        if (eases) Assert.InRange(bar.cur_hp_fill, 0.95f, 0.975f);
+    }
 }

@@ -65,6 +65,12 @@ public sealed class SoldierActionClimbToStandData : SoldierRifleActionData;
 
 public sealed class SoldierActionStandIdleData : SoldierRifleActionData;
 
+public sealed class SoldierActionCrouchMoveAroundPointData : SoldierRifleActionData
+{
+    public PointPickup pointPickup = null!;
+    public int speedMove;
+}
+
 public sealed class SoldierActionMoveAttackMeleeData : SoldierRifleActionData
 {
     public Vector3 posTarget;

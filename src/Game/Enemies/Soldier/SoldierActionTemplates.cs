@@ -16,6 +16,7 @@ public static class SoldierActionTemplates
         (SoldierActionKey.MoveAroundPoint, typeof(SoldierActionMoveAroundPoint), SoldierActionType.Locomotion),
         (SoldierActionKey.Sprint, typeof(SoldierActionSprint), SoldierActionType.Locomotion),
         (SoldierActionKey.StandIdle, typeof(SoldierActionStandIdle), SoldierActionType.Locomotion),
+        (SoldierActionKey.RunAim, typeof(SoldierActionRunAim), SoldierActionType.Locomotion),
         (SoldierActionKey.JumpFallOff, typeof(SoldierActionJumpFallOff), SoldierActionType.Locomotion),
         (SoldierActionKey.LeaveCar, typeof(SoldierActionLeaveCar), SoldierActionType.Locomotion),
         (SoldierActionKey.Vault, typeof(SoldierActionVault), SoldierActionType.Locomotion),

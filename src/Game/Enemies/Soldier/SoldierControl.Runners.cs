@@ -60,8 +60,7 @@ public abstract partial class SoldierControl
         }
         SoldierDataBigStep big = lsStep[indexSteplv_1];
         int total = big.StepCount;
-        countDoneStep = 0;
-        PlayBigStep(big, () => countDoneStep++);
+        DoStepBySteplv_2(big);
         StopRoutine(WaitMain);
         StartRoutine(WaitMain, WaitDone(() => countDoneStep >= total, DoStepBySteplv_1));
     }
@@ -75,19 +74,39 @@ public abstract partial class SoldierControl
         if (indexSteplv_1_FreeFight >= lsStepFreeFight.Count) indexSteplv_1_FreeFight = 0;
         SoldierDataBigStep big = lsStepFreeFight[indexSteplv_1_FreeFight];
         int total = big.StepCount;
-        countDoneStepFreeFight = 0;
-        PlayBigStep(big, () => countDoneStepFreeFight++);
+        DoStepBySteplv_2_FREEFIGHT(big);
         StopRoutine(WaitFreeFight);
         StartRoutine(WaitFreeFight, WaitDone(() => countDoneStepFreeFight >= total, AfterFreeFightStep));
     }
 
-    /// <summary>Starts every chain of the big step side by side; each completion counts and starts the chain's next step.</summary>
-    protected void PlayBigStep(SoldierDataBigStep big, Action counted)
+    /// <summary>Starts every chain of a main-plan big step side by side, its count of completed steps at 0.</summary>
+    public void DoStepBySteplv_2(SoldierDataBigStep big)
     {
-        foreach (SoldierDataListStep chain in big.bigSteps) PlayChain(-1, chain, counted);
+        countDoneStep = 0;
+        foreach (SoldierDataListStep chain in big.bigSteps) DoStepBySteplv_3(chain);
     }
 
-    void PlayChain(int index, SoldierDataListStep chain, Action counted)
+    /// <summary>Runs a main-plan chain from its first step.</summary>
+    public void DoStepBySteplv_3(SoldierDataListStep chain) => DoStep(-1, chain);
+
+    /// <summary>Runs the main-plan chain's step after <paramref name="index"/>; its completion counts and runs the next.</summary>
+    public void DoStep(int index, SoldierDataListStep chain) => RunChainStep(index, chain, () => countDoneStep++, DoStep);
+
+    public void DoStepBySteplv_2_FREEFIGHT(SoldierDataBigStep big)
+    {
+        countDoneStepFreeFight = 0;
+        foreach (SoldierDataListStep chain in big.bigSteps) DoStepBySteplv_3_FREEFIGHT(chain);
+    }
+
+    public void DoStepBySteplv_3_FREEFIGHT(SoldierDataListStep chain) => DoStep_FREEFIGHT(-1, chain);
+
+    public void DoStep_FREEFIGHT(int index, SoldierDataListStep chain) => RunChainStep(index, chain, () => countDoneStepFreeFight++, DoStep_FREEFIGHT);
+
+    /// <summary>
+    /// The one chain mechanism of every plan: start step index + 1; its completion adds to the plan's count and
+    /// hands on to the plan's own chain step, so a big step's chains run side by side, each step by step.
+    /// </summary>
+    protected void RunChainStep(int index, SoldierDataListStep chain, Action counted, Action<int, SoldierDataListStep> next)
     {
         int j = index + 1;
         if (j >= chain.steps.Count) return;
@@ -95,7 +114,7 @@ public abstract partial class SoldierControl
         DoAction(step.keyAction, step.data, _ =>
         {
             counted();
-            PlayChain(j, chain, counted);
+            next(j, chain);
         });
     }
 

@@ -42,6 +42,9 @@ public abstract partial class SoldierControl : EnemyControl, IRootMotionHandler
     public Ragdoll? ragdoll;
     public Transform? transAimTarget;
     public WeaponEnemy? weaponEnemy;
+
+    /// <summary>A rifle soldier's own rifle controller; none on a machine soldier.</summary>
+    public SoldierRifleControl? soldierRifleControl;
     public DataCreateSoldier dataCreateSoldier = new();
     public Transform? transRaycastJump;
     public SceneObject? modelObject;

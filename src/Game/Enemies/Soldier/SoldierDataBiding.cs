@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Sandbag.Engine;
 using Sandbag.Engine.Animation;
@@ -109,8 +110,9 @@ public abstract class SoldierDataBiding : Component
 
     /// <summary>
     /// The body goes limp: the aim lets go of the spine at once (the solver must not fight the simulated bones),
-    /// the animator freezes, and the pin weight fades out at <see cref="fadeOutPinWeightSpeed"/> per second while
-    /// the muscle weight settles at <see cref="deadMuscleWeight"/>.
+    /// the ragdoll goes dead and active with the animator frozen, and two fades take over: the pin weight to 0 at
+    /// <see cref="fadeOutPinWeightSpeed"/> per second and the muscle weight to <see cref="deadMuscleWeight"/> at
+    /// <see cref="fadeOutMuscleWeightSpeed"/>.
     /// </summary>
     public void DyingEffect()
     {
@@ -122,11 +124,40 @@ public abstract class SoldierDataBiding : Component
             aim.Enabled = false;
         }
         if (!ragdoll.IsAlive()) return;
-        float seconds = fadeOutPinWeightSpeed > 0f ? ragdoll!.PinWeight / fadeOutPinWeightSpeed : 0f;
-        if (GetComponent<EnemyHitZones>() is { } zones) zones.GoLimp(seconds);
-        else ragdoll!.Die(seconds);
-        if (deadMuscleWeight > Ragdoll.LimpMuscleWeight) ragdoll!.TweenMuscleWeight(deadMuscleWeight, seconds);
+        Ragdoll body = ragdoll!;
+        float pin = body.PinWeight, muscle = body.MuscleWeight;
+        // Going limp at once makes the body dead, active and solid; the weights it dropped come back for the fades.
+        if (GetComponent<EnemyHitZones>() is { } zones) zones.GoLimp(0f);
+        else body.Die(0f);
+        body.PinWeight = pin;
+        body.MuscleWeight = muscle;
+        StopAllRoutines();
+        StartRoutine(nameof(FadeOutPinWeight), FadeOutPinWeight());
+        StartRoutine(nameof(FadeOutMuscleWeight), FadeOutMuscleWeight());
     }
+
+    /// <summary>Each frame, the pin weight toward 0; done when it is 0 (from 1, in 0.2 s).</summary>
+    public IEnumerator FadeOutPinWeight()
+    {
+        while (ragdoll.IsAlive() && ragdoll!.PinWeight > 0f)
+        {
+            ragdoll.PinWeight = MoveTowards(ragdoll.PinWeight, 0f, World.Time.DeltaTime * fadeOutPinWeightSpeed);
+            yield return null;
+        }
+    }
+
+    /// <summary>Each frame, the muscle weight toward <see cref="deadMuscleWeight"/>; it runs until the body is gone.</summary>
+    public IEnumerator FadeOutMuscleWeight()
+    {
+        while (ragdoll.IsAlive() && ragdoll!.MuscleWeight > 0f)
+        {
+            ragdoll.MuscleWeight = MoveTowards(ragdoll.MuscleWeight, deadMuscleWeight, World.Time.DeltaTime * fadeOutMuscleWeightSpeed);
+            yield return null;
+        }
+    }
+
+    static float MoveTowards(float from, float to, float step) =>
+        MathF.Abs(to - from) <= step ? to : from + MathF.Sign(to - from) * step;
 
     public void GetAllCollider()
     {

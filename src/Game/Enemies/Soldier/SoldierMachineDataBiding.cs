@@ -33,4 +33,21 @@ public sealed class SoldierMachineDataBiding : SoldierDataBiding
             if (ragdoll.IsAlive()) ragdoll!.State = RagdollState.Alive;
         }
     }
+
+    /// <summary>
+    /// True takes the ragdoll out and lowers the aim; false brings it back. A ragdoll on an object of its own goes
+    /// with that object; one on the soldier's own object is switched off alone, or the soldier would vanish with it.
+    /// </summary>
+    public bool IsActiveRagdoll
+    {
+        set
+        {
+            if (ragdoll.IsAlive())
+            {
+                if (ragdoll!.SceneObject == SceneObject) ragdoll.Enabled = !value;
+                else ragdoll.SceneObject.SetActive(!value);
+            }
+            if (value) IsAim = false;
+        }
+    }
 }

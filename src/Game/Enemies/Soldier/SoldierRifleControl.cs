@@ -24,6 +24,12 @@ public sealed partial class SoldierRifleControl : SoldierControl
 
     public override SoldierDataBiding? Binding => dataBiding;
 
+    protected override void Awake()
+    {
+        soldierRifleControl ??= this;
+        base.Awake();
+    }
+
     public override void Setup(EnemyCreateData? enemyCreateData)
     {
         base.Setup(enemyCreateData);
@@ -98,11 +104,20 @@ public sealed partial class SoldierRifleControl : SoldierControl
         if (indexSteplv_1_Loop >= lsStepLoop.Count) indexSteplv_1_Loop = 0;
         SoldierDataBigStep big = lsStepLoop[indexSteplv_1_Loop];
         int total = big.StepCount;
-        countDoneStepLoop = 0;
-        PlayBigStep(big, () => countDoneStepLoop++);
+        DoStepBySteplv_2_LOOP(big);
         StopRoutine(WaitLoop);
         StartRoutine(WaitLoop, WaitDone(() => countDoneStepLoop >= total, DoStepBySteplv_1_LOOP));
     }
+
+    public void DoStepBySteplv_2_LOOP(SoldierDataBigStep big)
+    {
+        countDoneStepLoop = 0;
+        foreach (SoldierDataListStep chain in big.bigSteps) DoStepBySteplv_3_LOOP(chain);
+    }
+
+    public void DoStepBySteplv_3_LOOP(SoldierDataListStep chain) => DoStep_LOOP(-1, chain);
+
+    public void DoStep_LOOP(int index, SoldierDataListStep chain) => RunChainStep(index, chain, () => countDoneStepLoop++, DoStep_LOOP);
 
     public void DoStep_MELEE()
     {

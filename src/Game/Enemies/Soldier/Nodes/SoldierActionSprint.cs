@@ -149,6 +149,13 @@ public sealed class SoldierActionSprint : SoldierRifleAction
             Vector3 aim = posAim;
             yield return Wait.Until(() => Vector3.Distance(Soldier.Position, aim) <= RunReach);
         }
+        StopActionRun(token);
+    }
+
+    /// <summary>The end of the run leg: standing, the gun quiet, the step done.</summary>
+    void StopActionRun(int token)
+    {
+        StopRoutine("MoveBypathRun");
         if (Binding is { } end) end.Speed = 0;
         parent.StopShooting();
         Complete(token);

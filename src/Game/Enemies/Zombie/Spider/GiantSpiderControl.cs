@@ -36,6 +36,16 @@ public class GiantSpiderControl : PathZombieControl
     public AudioClip[] clipCall = [];
     public GiantSpiderDatabiding? giantSpiderDatabiding;
     public SpiderHealthBar? hpBar;
+
+    /// <summary>Its own health bar, shown after hits.</summary>
+    public Transform? hpBar_object => hpBar?.bar?.Transform;
+
+    /// <summary>Seconds the bar stays shown: 0.5 after each hit.</summary>
+    public float time_hp_Effect
+    {
+        get => hpBar?.timer ?? 0f;
+        set { if (hpBar is not null) hpBar.timer = value; }
+    }
     public SceneObject? goEffectDown;
     public SceneObject? goEffectUp;
 

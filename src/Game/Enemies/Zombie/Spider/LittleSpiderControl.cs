@@ -26,6 +26,19 @@ public class LittleSpiderControl : PathZombieControl
     public LittleSpiderDatabiding? littleSpiderDatabiding;
     public SpiderHealthBar? hpBar;
 
+    /// <summary>Its own health-bar canvas, hidden until it is hurt.</summary>
+    public Transform? transCanvas => hpBar?.bar?.Transform;
+
+    /// <summary>Seconds the bar stays shown: 0.6 after each damage.</summary>
+    public float timerHpActive
+    {
+        get => hpBar?.timer ?? 0f;
+        set { if (hpBar is not null) hpBar.timer = value; }
+    }
+
+    /// <summary>The canvas's last facing toward the camera, yaw only.</summary>
+    public System.Numerics.Quaternion rotationCanvasHP => hpBar?.facing ?? System.Numerics.Quaternion.Identity;
+
     /// <summary>The explosion, shown and left behind at death.</summary>
     public SceneObject? goExplosion;
     public SceneObject? goEffectUp;
