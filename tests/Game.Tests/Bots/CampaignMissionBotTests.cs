@@ -40,7 +40,10 @@ public class CampaignMissionBotTests(ITestOutputHelper output) : IDisposable
             + (Errors.Length > 0 ? "; errors: " + string.Join(" | ", Errors.Distinct()) : "");
     }
 
-    /// <summary>A player who has just reached <paramref name="mission"/> launches it from its briefing and plays it to the end.</summary>
+    /// <summary>
+    /// A player who has just reached <paramref name="mission"/> (with the guns and items it unlocks, and from mission 3
+    /// on the coins of the missions before spent on the equipped gun) launches it from its briefing and plays it to the end.
+    /// </summary>
     static Outcome Play(int mission, int fps, ulong seed)
     {
         float dt = 1f / fps;
@@ -51,6 +54,13 @@ public class CampaignMissionBotTests(ITestOutputHelper output) : IDisposable
         {
             api.SetCurMission(mission);
             api.SetDataMission(mission);
+        }
+        // On the rail yard the win quests of the missions before have paid their coins, spent on the equipped gun's levels.
+        if (mission > 2)
+        {
+            ConfigMissionQuest quests = MissionKit.AuthoredTables.Get<ConfigMissionQuest>();
+            for (int earlier = 1; earlier < mission; earlier++) api.AddCoin(quests.GetRecordByMissionID(earlier)[0].reward);
+            while (api.UpdateWeaponLevel(api.GetCurrrentWP())) { }
         }
         int coins = api.GetCoin();
         MissionManager director = kit.LaunchCampaignMission(mission);
