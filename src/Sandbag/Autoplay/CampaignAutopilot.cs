@@ -198,9 +198,11 @@ public sealed class CampaignAutopilot
     /// <summary>The first body part of <paramref name="e"/> that the view can turn to and see, or null.</summary>
     Vector3? Sight(EnemyControl e, Transform view, TPS_ThirdPersonCamera rig)
     {
+        // A soldier is aimed at by his chest and head; a machine's zones are all alike, its body first.
+        bool machine = e is not SoldierControl;
         foreach (EnemyOnDamage zone in e.GetComponentsInChildren<EnemyOnDamage>())
         {
-            if (zone.typeBodyHit is not (TypeBodyHit.UP or TypeBodyHit.MIDDLE or TypeBodyHit.HEAD)) continue;
+            if (!machine && zone.typeBodyHit is not (TypeBodyHit.UP or TypeBodyHit.MIDDLE or TypeBodyHit.HEAD)) continue;
             if (zone.GetComponent<Collider>() is not { } c) continue;
             Vector3 at = zone.Transform.TransformPoint(c.Center);
             if (InReach(view, rig, at) && InSight(view.Position, at, e)) return at;

@@ -6,6 +6,7 @@ using Sandbag.Game.Core;
 using Sandbag.Game.Core.DataTable;
 using Sandbag.Game.Core.Database;
 using Sandbag.Game.Core.Views;
+using Sandbag.Game.Enemies;
 using Sandbag.Game.Hud;
 using Sandbag.Game.Lobby;
 using Sandbag.Game.Missions;
@@ -17,9 +18,10 @@ using Xunit.Abstractions;
 namespace Sandbag.Game.Tests.Bots;
 
 /// <summary>
-/// Campaign missions 1 and 2 on the harbour gate, played headless by the campaign autopilot as a new player
-/// would: from the launch to the saved result at several frame rates, and once from the boot scene through
-/// the home view and back, to the next card opened with its weapons and items.
+/// Campaign missions 1 and 2 on the harbour gate and 3 and 4 on the rail yard (the soldiers' waves, then the
+/// walking machine), played headless by the campaign autopilot as a player who has just reached them would:
+/// from the launch to the saved result at several frame rates, and once from the boot scene through the home
+/// view and back, to the next card opened with its weapons and items.
 /// </summary>
 public class CampaignMissionBotTests(ITestOutputHelper output) : IDisposable
 {
@@ -29,15 +31,19 @@ public class CampaignMissionBotTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    sealed record Outcome(int Mission, int Fps, ulong Seed, bool Won, MissionResult? Result, PlayerData Saved, int CoinsBefore, int CoverRuns, float Seconds, string[] Errors)
+    sealed record Outcome(int Mission, int Fps, ulong Seed, bool Won, MissionResult? Result, PlayerData Saved, int CoinsBefore, int CoverRuns, float Seconds, string[] Errors, Type Director, string[] Alive)
     {
         public override string ToString() =>
             $"mission {Mission} at {Fps} fps, seed {Seed}: {(Won ? "won" : "not won")} after {Seconds:0} s, wave {Result?.wave}/{Result?.maxWave}, "
             + $"health {Result?.hp}/{Result?.maxHP}, stars {Result?.star}, quests {Result?.star_1}/{Result?.star_2}/{Result?.star_3}, cover runs {CoverRuns}"
+            + (Alive.Length > 0 ? "; still up: " + string.Join(", ", Alive) : "")
             + (Errors.Length > 0 ? "; errors: " + string.Join(" | ", Errors.Distinct()) : "");
     }
 
-    /// <summary>A player who has just reached <paramref name="mission"/> launches it from its briefing and plays it to the end.</summary>
+    /// <summary>
+    /// A player who has just reached <paramref name="mission"/> (with the guns and items it unlocks, and from mission 3
+    /// on the coins of the missions before spent on the equipped gun) launches it from its briefing and plays it to the end.
+    /// </summary>
     static Outcome Play(int mission, int fps, ulong seed)
     {
         float dt = 1f / fps;
@@ -49,8 +55,15 @@ public class CampaignMissionBotTests(ITestOutputHelper output) : IDisposable
             api.SetCurMission(mission);
             api.SetDataMission(mission);
         }
+        // On the rail yard the win quests of the missions before have paid their coins, spent on the equipped gun's levels.
+        if (mission > 2)
+        {
+            ConfigMissionQuest quests = MissionKit.AuthoredTables.Get<ConfigMissionQuest>();
+            for (int earlier = 1; earlier < mission; earlier++) api.AddCoin(quests.GetRecordByMissionID(earlier)[0].reward);
+            while (api.UpdateWeaponLevel(api.GetCurrrentWP())) { }
+        }
         int coins = api.GetCoin();
-        MissionCampaignManager director = kit.LaunchCampaign(mission);
+        MissionManager director = kit.LaunchCampaignMission(mission);
         MissionResult? result = null;
         director.OnMissionEnd += r => result = r;
         // The heads-up display frees the controls once its opening cover is gone; there is no display yet.
@@ -62,10 +75,12 @@ public class CampaignMissionBotTests(ITestOutputHelper output) : IDisposable
             return director.isEndMission;
         }, TimeBound);
         return new Outcome(mission, fps, seed, result is { isWin: true }, result, kit.SavedProfile(), coins, bot.CoverRuns,
-            (float)kit.World.Time.UnscaledTime, kit.Errors.ToArray());
+            (float)kit.World.Time.UnscaledTime, kit.Errors.ToArray(), director.GetType(),
+            EnemyRegistry.Of(kit.World).Enemies.Where(e => e.isAlive && e.IsActiveAndEnabled)
+                .Select(e => $"{e.SceneObject.Name} at {e.Transform.Position.X:0.0},{e.Transform.Position.Y:0.0},{e.Transform.Position.Z:0.0}").ToArray());
     }
 
-    public static TheoryData<int> Missions => new() { 1, 2 };
+    public static TheoryData<int> Missions => new() { 1, 2, 3, 4 };
 
     [Theory]
     [MemberData(nameof(Missions))]
@@ -79,8 +94,11 @@ public class CampaignMissionBotTests(ITestOutputHelper output) : IDisposable
 
         List<ConfigMissionQuestRecord> quests = MissionKit.AuthoredTables.Get<ConfigMissionQuest>().GetRecordByMissionID(mission);
         foreach (Outcome o in outcomes.OrderBy(o => o.Fps)) output.WriteLine(o.ToString());
+        // Mission 4's waves are the walking machine's; the others are soldiers'.
+        Type expected = mission == 4 ? typeof(MissionBossManager) : typeof(MissionCampaignManager);
         foreach (Outcome o in outcomes)
         {
+            Assert.Equal(expected, o.Director);
             Assert.True(o.Won, o.ToString());
             MissionResult r = o.Result!;
             Assert.Equal((mission, r.maxWave, true), (r.id, r.wave, r.star_1));
@@ -94,7 +112,7 @@ public class CampaignMissionBotTests(ITestOutputHelper output) : IDisposable
             Assert.Empty(o.Errors);
         }
         // Soldiers leave one cover's reach in some battle: the player ran to the other cover.
-        Assert.Contains(outcomes, o => o.CoverRuns > 0);
+        if (expected == typeof(MissionCampaignManager)) Assert.Contains(outcomes, o => o.CoverRuns > 0);
     }
 
     [Fact]

@@ -73,7 +73,11 @@ internal sealed class MissionKit : IDisposable
     }
 
     /// <summary>Launches a campaign mission as its briefing's Play does and steps until its director runs.</summary>
-    public MissionCampaignManager LaunchCampaign(int missionId, bool tutorialDone = true)
+    public MissionCampaignManager LaunchCampaign(int missionId, bool tutorialDone = true) =>
+        Assert.IsType<MissionCampaignManager>(LaunchCampaignMission(missionId, tutorialDone));
+
+    /// <summary>Launches a campaign mission as its briefing's Play does and returns whichever director its waves call for.</summary>
+    public MissionManager LaunchCampaignMission(int missionId, bool tutorialDone = true)
     {
         if (Api is null) Profile();
         if (tutorialDone) Api!.DoneTutorial();
@@ -82,7 +86,7 @@ internal sealed class MissionKit : IDisposable
         Api.mission_id = mission.id;
         LobbyControl.instance.StartOfflineMission(missionId);
         Assert.True(Host.StepUntil(() => MissionManager.instance is not null, 10f), "the mission director was not made: " + string.Join(" | ", Errors));
-        return Assert.IsType<MissionCampaignManager>(MissionManager.instance);
+        return MissionManager.instance!;
     }
 
     /// <summary>

@@ -20,7 +20,7 @@ public class SceneCheckTests(ITestOutputHelper output)
         List<ContentProblem> problems = BattleSceneCheck.CheckAuthoredScenes(kit.World, MissionKit.AuthoredTables, checkedScenes);
 
         output.WriteLine("checked: " + string.Join(", ", checkedScenes));
-        Assert.Subset(checkedScenes.ToHashSet(), new HashSet<string> { "BattleZombie01", "BattleZombie02", "BattleZombie03", "BattleZombie04" });
+        Assert.Subset(checkedScenes.ToHashSet(), new HashSet<string> { "BattleZombie01", "BattleZombie02", "BattleZombie03", "BattleZombie04", "BattleCampaign01", "BattleCampaign02" });
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
@@ -33,6 +33,8 @@ public class SceneCheckTests(ITestOutputHelper output)
         { "BattleZombie02", 8, "node 5", "ConfigZombiePath row 33, attack_node: battle 8 (scene 'BattleZombie02') has no melee node 5" },
         { "BattleZombie03", 9, "every trap slot", "ConfigZombieMissionDetail row 6, item_random_id_1: battle 9 (scene 'BattleZombie03'): mission 22 offers trap cards, but the scene has no TrapSlotMarker" },
         { "BattleZombie04", 10, "trap slot 2", "TrapSlotMarker row 3, index: battle 10 (scene 'BattleZombie04') numbers its trap slots 1, 3; they must run 1 to 2" },
+        { "BattleCampaign02", 2, "boss path 3", "ConfigEnemyBossAround row 1, scene_path_id_move_list: battle 2 (scene 'BattleCampaign02') has no boss path 3" },
+        { "BattleCampaign02", 2, "waypoint 13", "ConfigPath row 48, point_id: battle 2 (scene 'BattleCampaign02') has no waypoint 13" },
         { "BattleZombie04", 10, "trap slot 3 numbered 1", "TrapSlotMarker row 1, index: battle 10 (scene 'BattleZombie04') has trap slot 1 twice" },
     };
 
@@ -42,20 +44,23 @@ public class SceneCheckTests(ITestOutputHelper output)
     {
         using var kit = new MissionKit();
         Assert.True(SceneLoader.Of(kit.World).LoadSceneNow(scene));
-        MissionConfigZombie registry = kit.World.FindFirstOfType<MissionConfigZombie>()!;
+        MissionConfigZombie? registry = kit.World.FindFirstOfType<MissionConfigZombie>();
+        MissionConfig? soldiers = kit.World.FindFirstOfType<MissionConfig>();
         List<TrapSlotMarker> slots = kit.World.FindAllOfType<TrapSlotMarker>(includeInactive: true).ToList();
         switch (fault)
         {
-            case "node 3": registry.listNodeAttackMeleeZombie.RemoveAll(n => n.idNodeAttack == 3); break;
-            case "node 5": registry.listNodeAttackMeleeZombie.RemoveAll(n => n.idNodeAttack == 5); break;
-            case "path 5": registry.listPathZombie.RemoveAll(p => p.id == 5); break;
+            case "boss path 3": soldiers!.listPath.RemoveAll(p => p.id == 3); break;
+            case "waypoint 13": soldiers!.listPointPickUpsPath.RemoveAll(p => p.id == 13); break;
+            case "node 3": registry!.listNodeAttackMeleeZombie.RemoveAll(n => n.idNodeAttack == 3); break;
+            case "node 5": registry!.listNodeAttackMeleeZombie.RemoveAll(n => n.idNodeAttack == 5); break;
+            case "path 5": registry!.listPathZombie.RemoveAll(p => p.id == 5); break;
             case "every trap slot": slots.Clear(); break;
             case "trap slot 2": slots.RemoveAll(m => m.index == 2); break;
             case "trap slot 3 numbered 1": slots.Single(m => m.index == 3).index = 1; break;
-            default: kit.World.DestroyImmediate(registry.listPathZombie.First(p => p.id == 2).pathContainer!.Waypoints[^1].SceneObject); break;
+            default: kit.World.DestroyImmediate(registry!.listPathZombie.First(p => p.id == 2).pathContainer!.Waypoints[^1].SceneObject); break;
         }
 
-        List<ContentProblem> problems = BattleSceneCheck.CheckBattle(MissionKit.AuthoredTables, battle, new BattleSceneCheck.SceneMarkers(scene, registry, null, slots));
+        List<ContentProblem> problems = BattleSceneCheck.CheckBattle(MissionKit.AuthoredTables, battle, new BattleSceneCheck.SceneMarkers(scene, registry, soldiers, slots));
 
         Assert.Contains(expected, problems.Select(p => p.ToString()));
     }

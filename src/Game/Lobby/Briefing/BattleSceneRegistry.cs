@@ -17,10 +17,10 @@ public static class BattleSceneRegistry
     }
 
     /// <summary>
-    /// True when campaign mission <paramref name="missionId"/> has a row and waves, its battlefield exists and a
-    /// campaign director can run it.
+    /// True when campaign mission <paramref name="missionId"/> has a row and waves, its battlefield exists and
+    /// the director its waves call for (campaign or boss) can run it.
     /// </summary>
     public static bool CanLaunchCampaign(World world, int missionId) =>
         ConfigManager.configMission?.GetRecord(missionId) is { } mission && IsBuilt(world, mission.battle_id)
-        && ConfigManager.configMissionDetail?.GetListConfig(mission.mission_detail_id).Count > 0 && MissionTemplates.HasCampaignDirector(world);
+        && ConfigManager.configMissionDetail?.GetListConfig(mission.mission_detail_id).Count > 0 && MissionTemplates.HasDirectorFor(world, mission.mission_detail_id);
 }

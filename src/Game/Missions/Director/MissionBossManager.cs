@@ -9,7 +9,7 @@ using Sandbag.Game.Enemies;
 namespace Sandbag.Game.Missions;
 
 /// <summary>
-/// Runs a boss mission from the campaign's wave rows, without lead-in, item offers, warning sound or quests.
+/// Runs a boss mission from the campaign's wave rows, without lead-in, item offers or warning sound.
 /// Each wave places its bosses after their delays (made ahead of time and kept inactive until then); the
 /// next wave starts when the wave is placed and its own count of live enemies is at most the row's
 /// remain_enemy. The last death of the last wave wins the mission at once, in slow motion.
@@ -27,6 +27,10 @@ public sealed class MissionBossManager : MissionManager
     /// <summary>The key of a boss made ahead: wave index, boss kind, its number among the group's bosses (from 1).</summary>
     public static string BossKey(int waveIndex, int bossAroundId, int n) => waveIndex + "_" + bossAroundId + "_" + n;
 
+    /// <summary>Whether the waves of campaign mission detail <paramref name="missionDetailId"/> name a boss group.</summary>
+    public static bool IsBossMission(int missionDetailId) =>
+        ConfigManager.configMissionDetail?.GetListConfig(missionDetailId).Any(w => w.enemy_boss_around_id != 0) == true;
+
     public override void StartMission()
     {
         base.StartMission();
@@ -35,8 +39,11 @@ public sealed class MissionBossManager : MissionManager
         isEndMission = false;
         isEndCreateWave = true;
         isEndCreateBoss = true;
+        // Nothing else in a launched battle arms the player, and the result screen shows the star quests.
+        ActivatePlayer();
         CheckInfoMission();
         CreateNextWave();
+        QuestManager.instance.InitQuest(mission_id);
     }
 
     /// <summary>Makes every wave's bosses ahead of time, inactive; the laser boss stands in its scene instead.</summary>

@@ -9,8 +9,8 @@ namespace Sandbag.Game.Missions;
 public static class MissionStart
 {
     /// <summary>
-    /// Makes the campaign director in the loaded battle scene, sets it up with the stored battle id and the
-    /// chosen mission's waves, and starts it.
+    /// Makes the director of the chosen campaign mission in the loaded battle scene (the boss director when its
+    /// waves name a boss group), sets it up with the stored battle id and the mission's waves, and starts it.
     /// </summary>
     public static void LoadMission(GameManager settings)
     {
@@ -21,10 +21,11 @@ public static class MissionStart
             return;
         }
         MissionTemplates.Register(world);
-        SceneObject? made = Resources.Of(world).Instantiate(MissionTemplates.CampaignManagerPath);
+        string path = MissionTemplates.CampaignDirectorPath(settings.configMission.mission_detail_id);
+        SceneObject? made = Resources.Of(world).Instantiate(path);
         if (made?.GetComponent<MissionManager>() is not { } director)
         {
-            world.Logger.Error("LoadMission: the campaign mission director could not be made.");
+            world.Logger.Error($"LoadMission: the mission director '{path}' could not be made.");
             return;
         }
         int battleId = DataAPIController.HasInstance ? DataAPIController.instance.battle_id : settings.configMission.battle_id;

@@ -14,6 +14,7 @@ public static class MissionTemplates
     public const string Folder = "Templates/";
     public const string ZombieManagerPath = Folder + "InGame/MissionManager/MissionManagerZombie";
     public const string CampaignManagerPath = Folder + "InGame/MissionManager/MissionManagerCampaign";
+    public const string BossManagerPath = Folder + "InGame/MissionManager/MissionManagerBoss";
     public const string ZombieFolder = Folder + "InGame/Zombie/";
     public const string ZombieDropGunPath = Folder + "UI/ZombieDropGun";
 
@@ -70,6 +71,7 @@ public static class MissionTemplates
         Resources resources = Resources.Of(world);
         resources.RegisterBuilder(ZombieManagerPath, w => Single(w, "MissionManagerZombie", typeof(MissionZombieManager)));
         resources.RegisterBuilder(CampaignManagerPath, w => Single(w, "MissionManagerCampaign", typeof(MissionCampaignManager)));
+        resources.RegisterBuilder(BossManagerPath, w => Single(w, "MissionManagerBoss", typeof(MissionBossManager)));
         foreach ((MissionQuestType kind, Type type) in QuestTypes)
             resources.RegisterBuilder(QuestPath(kind), w => Single(w, kind.ToString(), type));
         foreach ((AchievementType kind, Type type) in AchievementTypes)
@@ -77,10 +79,22 @@ public static class MissionTemplates
     }
 
     /// <summary>Whether a campaign mission can be directed: its battle scene alone does not make it playable.</summary>
-    public static bool HasCampaignDirector(World world)
+    public static bool HasCampaignDirector(World world) => HasDirector(world, CampaignManagerPath);
+
+    /// <summary>Whether the director that runs campaign mission detail <paramref name="missionDetailId"/> can be made.</summary>
+    public static bool HasDirectorFor(World world, int missionDetailId) => HasDirector(world, CampaignDirectorPath(missionDetailId));
+
+    /// <summary>
+    /// The director template of a campaign mission: a mission whose waves name a boss group is fought by the
+    /// boss director, the rest by the campaign director.
+    /// </summary>
+    public static string CampaignDirectorPath(int missionDetailId) =>
+        MissionBossManager.IsBossMission(missionDetailId) ? BossManagerPath : CampaignManagerPath;
+
+    static bool HasDirector(World world, string path)
     {
         Register(world);
-        return Resources.Of(world).HasTemplate(CampaignManagerPath);
+        return Resources.Of(world).HasTemplate(path);
     }
 
     static SceneObject Single(World world, string name, Type component)

@@ -95,6 +95,6 @@ public class ContentCheckTests(ITestOutputHelper output)
     public void Campaign_waves_are_required_unless_waived()
     {
         List<ContentProblem> problems = Check(Path.Combine(TestWorld.ContentRoot, "DataTable"), new ContentCheckOptions());
-        Assert.Contains(problems, p => p.ToString() == "ConfigMissionDetail, mission_detail_id: mission 3 has no wave");
+        Assert.Contains(problems, p => p.ToString() == "ConfigMissionDetail, mission_detail_id: mission 5 has no wave");
     }
 }
