@@ -19,6 +19,19 @@ internal static class PlayerTarget
     /// <summary>The foot of the player's cover, or null without a player.</summary>
     public static Vector3? FootPoint(World world) => Player(world)?.GetPlayerPosFoot();
 
+    /// <summary>
+    /// A ground point <paramref name="ahead"/> metres in front of the player, where the player faces from the
+    /// cover; null without a player.
+    /// </summary>
+    public static Vector3? FrontPoint(World world, float ahead)
+    {
+        if (Player(world) is not { } player) return null;
+        Vector3 forward = player.Transform.Forward;
+        forward.Y = 0f;
+        if (forward.LengthSquared() < 1e-6f) return player.GetPlayerPosFoot();
+        return player.Transform.Position + Vector3.Normalize(forward) * ahead;
+    }
+
     public static CharacterMovementState? MovementState(World world) => Player(world)?.movementState;
 
     public static void TakeDamage(World world, int damage, Transform? shooter, bool isMelee) => Player(world)?.OnTakeDamage(damage, shooter, isMelee);

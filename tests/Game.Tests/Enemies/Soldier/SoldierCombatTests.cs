@@ -201,6 +201,32 @@ public class SoldierCombatTests
         Assert.Equal(killed, player.Hits.Contains((100, true)));
     }
 
+    [Fact]
+    public void A_melee_soldier_coming_round_the_end_of_the_sandbags_swings_from_where_the_player_can_turn_to_him()
+    {
+        var kit = new SoldierKit();
+        kit.Tables();
+        kit.Ground();
+        // The player at a sandbag wall, looking down -z toward a soldier who comes in along the flank.
+        kit.Box("Sandbags", new Vector3(0, 0.5f, 9.3f), new Vector3(3, 1, 0.5f), 0);
+        kit.BuildNavigation();
+        kit.Director();
+        TargetDummy player = kit.Player(new Vector3(0, 0, 10));
+        player.Transform.Rotation = Sandbag.Engine.Mathematics.Rotations.Euler(0, 180, 0);
+        var s = kit.Spawn<SoldierRifleControl>(SoldierKit.Rifle);
+        s.Transform.Position = new Vector3(6, 0, 9);
+        s.Setup(new DataCreateSoldier { id = 1, maxHealth = 100, damageWeapon = 5, totalMagazineBullet = 30, time_aim_first = 1, time_aim_after = 1 });
+        kit.Host.StepFrame();
+
+        s.DoAction(SoldierActionKey.MoveAttackMelee, new SoldierActionMoveAttackMeleeData { parent = s, speedMove = (int)TypeSoldierMove.WALK }, null);
+        Assert.True(kit.Host.StepUntil(() => player.Hits.Contains((100, true)), 20f), "the soldier never struck");
+
+        Vector3 toSoldier = s.Transform.Position - player.Transform.Position;
+        toSoldier.Y = 0;
+        float off = MathF.Acos(Vector3.Dot(Vector3.Normalize(toSoldier), player.Transform.Forward)) * 180f / MathF.PI;
+        Assert.True(off < 60f, $"struck from {s.Transform.Position}, {off:0} degrees off the player's view");
+    }
+
     [Theory]
     // part, damage, weapon, weapon factor against soldier 1, health lost
     [InlineData(TypeBodyHit.HEAD, 10, 4, 1.2f, 18)]     // 10 × 1.5 = 15, then 1.2 × 15

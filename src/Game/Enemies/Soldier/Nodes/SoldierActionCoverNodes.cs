@@ -137,6 +137,13 @@ public sealed class SoldierActionMoveAttackMelee : SoldierRifleAction
     public const float HitReach = 3f;
     public const float MeleeDamage = 100f;
 
+    /// <summary>
+    /// The chase ends this far in front of the player, inside the view's turning limits and within swing reach
+    /// of the aim point: chasing the aim point itself, behind the cover, led round the end of the sandbags to
+    /// the player's side, where no shot can reach the soldier.
+    /// </summary>
+    public const float FrontDistance = 2f;
+
     public SoldierActionMoveAttackMeleeData? data;
     public Vector3 posTarget;
     public bool isAttackMelee;
@@ -197,7 +204,7 @@ public sealed class SoldierActionMoveAttackMelee : SoldierRifleAction
             if (Binding is { } w) w.Speed = data!.speedMove;
             if (AgentOn)
             {
-                Agent!.SetDestination(posTarget);
+                Agent!.SetDestination(PlayerTarget.FrontPoint(World, FrontDistance) ?? posTarget);
                 // The corner it steers for, not its next position: that is where the soldier already stands.
                 SetStrafe(Agent.SteeringTarget);
             }

@@ -368,7 +368,7 @@ public sealed class SoldierMachineActionMoveAttackMelee : SoldierMachineAction
             }
             isAttackMelee = false;
             if (Binding is { } w) w.Speed = data!.speedMove;
-            Agent!.SetDestination(posTarget);
+            Agent!.SetDestination(PlayerTarget.FrontPoint(World, SoldierActionMoveAttackMelee.FrontDistance) ?? posTarget);
             SetStrafe(Agent.SteeringTarget);
             FacePlayer();
             yield return Wait.Seconds(0.05f);
