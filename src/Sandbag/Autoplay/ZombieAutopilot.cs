@@ -236,12 +236,15 @@ public sealed class ZombieAutopilot
     void Chase(ZombieTargets.Target? target, bool on, float dt)
     {
         EnemyControl? zombie = target?.Zombie;
-        if (zombie != _chased || on || target is { Hidden: true } or { AtEdge: true })
+        // Two zombies at the cover, one on each side, can take the sight back and forth without it ever
+        // coming onto either: the time off target counts across such swaps, and the one chased last is left.
+        if (zombie is null || on || target is { Hidden: true } or { AtEdge: true })
         {
             _chased = zombie;
             _chasing = 0f;
             return;
         }
+        _chased = zombie;
         _chasing += dt;
         if (_chasing < ChaseSeconds || zombie is null) return;
         _targets.Shun(zombie, ShunSeconds);

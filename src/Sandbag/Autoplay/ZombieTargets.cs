@@ -176,7 +176,8 @@ public sealed class ZombieTargets(World world)
     {
         Vector3 from = view.Position;
         float d = Vector3.Distance(from, e.Transform.Position);
-        TypeBodyHit[] parts = d < HeadShotRange ? [TypeBodyHit.HEAD, TypeBodyHit.UP, TypeBodyHit.MIDDLE] : [TypeBodyHit.UP, TypeBodyHit.MIDDLE, TypeBodyHit.HEAD];
+        // A spider is one body with no head or chest to pick: a zone of the whole body is the last choice.
+        TypeBodyHit[] parts = d < HeadShotRange ? [TypeBodyHit.HEAD, TypeBodyHit.UP, TypeBodyHit.MIDDLE, TypeBodyHit.NORMAL] : [TypeBodyHit.UP, TypeBodyHit.MIDDLE, TypeBodyHit.HEAD, TypeBodyHit.NORMAL];
         Target? hiddenPart = null, edge = null;
         // A barrel in a zombie's hands goes first: shot apart it blows up the zombies around it instead of the cover.
         if (HeldBarrel(e) is { } barrel)
@@ -213,7 +214,8 @@ public sealed class ZombieTargets(World world)
 
     (Vector3 Centre, float Radius)? Zone(EnemyControl e, TypeBodyHit part)
     {
-        if (!_zones.TryGetValue(e, out List<EnemyOnDamage>? zones)) _zones[e] = zones = e.GetComponentsInChildren<EnemyOnDamage>();
+        // A spider's hit zones are off while it comes out of the ground: none seen yet is looked for again.
+        if (!_zones.TryGetValue(e, out List<EnemyOnDamage>? zones) || zones.Count == 0) _zones[e] = zones = e.GetComponentsInChildren<EnemyOnDamage>();
         foreach (EnemyOnDamage z in zones)
         {
             if (z.typeBodyHit != part) continue;

@@ -7,8 +7,8 @@ using Sandbag.Game.Tests.Missions;
 namespace Sandbag.Game.Tests.Bots;
 
 /// <summary>
-/// A zombie mission played headless by the autopilot with the kit of a player who reached it (a new
-/// player's for mission 21; see <see cref="VeteranProfile"/>), from the lobby's launch to the
+/// A zombie mission played headless by the autopilot with the kit of a player who reached it (see
+/// <see cref="VeteranProfile"/>), from the lobby's launch to the
 /// end of the mission or a bound in simulated time, with what the player saw at the end.
 /// </summary>
 internal static class MissionPlaythrough
@@ -16,10 +16,10 @@ internal static class MissionPlaythrough
     /// <summary>Simulated seconds after which a mission still running counts as lost.</summary>
     public const float TimeBound = 600f;
 
-    public sealed record Outcome(ulong Seed, float FrameStep, bool Ended, bool Won, string Wave, string Health, string Rounds, float Seconds, int Shots, int Grenades, string[] Cards, string[] Errors)
+    public sealed record Outcome(int Mission, ulong Seed, float FrameStep, bool Ended, bool Won, string Wave, string Health, string Rounds, float Seconds, int Shots, int Grenades, string[] Cards, string[] Errors)
     {
         public override string ToString() =>
-            $"seed {Seed} at 1/{MathF.Round(1f / FrameStep)} s: {(Won ? "won" : Ended ? "lost" : "still playing")} after {Seconds:0} s, wave {Wave}, health {Health}, rounds {Rounds}, shots {Shots}, grenades {Grenades}, cards [{string.Join(", ", Cards)}]"
+            $"mission {Mission} seed {Seed} at 1/{MathF.Round(1f / FrameStep)} s: {(Won ? "won" : Ended ? "lost" : "still playing")} after {Seconds:0} s, wave {Wave}, health {Health}, rounds {Rounds}, shots {Shots}, grenades {Grenades}, cards [{string.Join(", ", Cards)}]"
             + (Errors.Length > 0 ? "; errors: " + string.Join(" | ", Errors.Distinct()) : "");
     }
 
@@ -40,12 +40,12 @@ internal static class MissionPlaythrough
             return director.isEndMission;
         }, TimeBound);
         HudReading hud = HudReading.Of(kit.World);
-        return new Outcome(seed, frameStep, ended, result is { isWin: true }, hud.Wave ?? "?", hud.Health ?? "?", hud.Rounds ?? "?",
+        return new Outcome(mission, seed, frameStep, ended, result is { isWin: true }, hud.Wave ?? "?", hud.Health ?? "?", hud.Rounds ?? "?",
             (float)kit.World.Time.UnscaledTime, bot.Shots, bot.GrenadesThrown, bot.CardsTaken.ToArray(), kit.Errors.ToArray());
     }
 
     /// <summary>Plays every case, each on its own thread and world, as many at once as there are processors.</summary>
-    public static IReadOnlyList<Outcome> PlayAll(IEnumerable<(ulong Seed, float FrameStep)> cases, int mission = 21)
+    public static IReadOnlyList<Outcome> PlayAll(IEnumerable<(int Mission, ulong Seed, float FrameStep)> cases)
     {
         // Parsed once here, so the threads only share the read-only copy.
         _ = MissionKit.AuthoredTables;
@@ -53,7 +53,7 @@ internal static class MissionPlaythrough
         // The finest frame steps take the most frames: they start first, and each thread takes one case at a time.
         var ordered = cases.OrderBy(c => -1f / c.FrameStep).ToList();
         Parallel.ForEach(Partitioner.Create(ordered, EnumerablePartitionerOptions.NoBuffering), new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount },
-            c => outcomes.Add(Play(c.Seed, c.FrameStep, mission: mission)));
-        return outcomes.OrderBy(o => o.FrameStep).ThenBy(o => o.Seed).ToList();
+            c => outcomes.Add(Play(c.Seed, c.FrameStep, mission: c.Mission)));
+        return outcomes.OrderBy(o => o.Mission).ThenBy(o => o.FrameStep).ThenBy(o => o.Seed).ToList();
     }
 }

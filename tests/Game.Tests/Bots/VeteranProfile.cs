@@ -1,50 +1,56 @@
+using System.Globalization;
 using Sandbag.Game.Core.DataTable;
 using Sandbag.Game.Core.Database;
 
 namespace Sandbag.Game.Tests.Bots;
 
 /// <summary>
-/// The profile of a player who reaches a zombie mission by winning every one before it, through the game's
-/// own rules: each earlier mission is merged as a win with all three star quests done (the most its quest
-/// rows can pay), so the coins are exactly those rewards on top of a new player's; the guns and items are what
-/// the unlock rules give at that point; and the coins are spent as the lobby's Upgrade button spends them, on
-/// the equipped gun level by level while they last, then on the sidearm.
+/// The profile of a player who reaches a zombie mission, built from the tables through the game's own rules.
+/// The zombie list opens its first mission with a campaign mission (its row's mission_unlock), and each later
+/// one with the mission before it; so that player has won campaign 1 up to that mission and every zombie
+/// mission before this one. Each win is merged with all three star quests done (the most its quest rows pay),
+/// and pays its row's first-win reward list in coins; the guns and items are what the unlock rules give at that
+/// point. The coins are then spent as a player would in the lobby: the most powerful unlocked gun (guns cost
+/// nothing to own) is equipped and levelled while the coins last, then the sidearm.
 /// </summary>
 internal static class VeteranProfile
 {
-    /// <summary>The first zombie mission, open to a new player.</summary>
+    /// <summary>The first zombie mission.</summary>
     public const int FirstZombieMission = 21;
 
-    /// <summary>
-    /// Makes <paramref name="api"/>'s profile that of a player who has just opened <paramref name="mission"/>.
-    /// Past the first zombie mission the campaign is as the zombie list asks: the trap quests paid for the
-    /// earlier missions need trap cards, which only that campaign unlocks.
-    /// </summary>
-    public static void Reach(DataAPIController api, int mission, bool campaignAsListed = false)
+    /// <summary>Makes <paramref name="api"/>'s profile that of a player who has just opened <paramref name="mission"/>.</summary>
+    public static void Reach(DataAPIController api, int mission)
     {
-        if (campaignAsListed || mission > FirstZombieMission) CampaignAsListed(api);
+        if (ConfigManager.configZombieMission.GetRecord(mission) is null) throw new ArgumentException($"no zombie mission {mission}");
+        int campaign = ConfigManager.configZombieMission.GetRecord(FirstZombieMission)!.mission_unlock;
+        for (int id = 1; id <= campaign; id++)
+        {
+            ConfigMissionRecord row = ConfigManager.configMission.GetRecord(id) ?? throw new ArgumentException($"no campaign mission {id}");
+            int waves = ConfigManager.configMissionDetail.GetListConfig(row.mission_detail_id).Count;
+            api.UpdateMission(new MissionData { id = id, stage = waves, star = 3, star_1 = true, star_2 = true, star_3 = true }, out _, out _, out _);
+            api.AddCoin(Coins(row.rewardList));
+        }
+        api.AddGunAndItem();
         for (int id = FirstZombieMission; id < mission; id++)
         {
-            int waves = ConfigManager.configZombieMission.GetRecord(id) is { } row
-                ? ConfigManager.configZombieMissionDetail.GetListConfig(row.mission_detail_id).Count
-                : throw new ArgumentException($"no zombie mission {id}");
-            var won = new MissionData { id = id, stage = waves, star = 3, star_1 = true, star_2 = true, star_3 = true };
-            api.UpdateMissionZombie(won, out _, out _, out _);
+            ConfigZombieMissionRecord row = ConfigManager.configZombieMission.GetRecord(id)!;
+            int waves = ConfigManager.configZombieMissionDetail.GetListConfig(row.mission_detail_id).Count;
+            api.UpdateMissionZombie(new MissionData { id = id, stage = waves, star = 3, star_1 = true, star_2 = true, star_3 = true }, out _, out _, out _);
+            api.AddCoin(Coins(row.reward_list));
         }
+        api.SaveCurrrentWP(BestGun(api));
         foreach (int gun in new[] { api.GetCurrrentWP(), api.GetGunID() })
             while (api.UpdateWeaponLevel(gun)) { }
     }
 
-    /// <summary>
-    /// The campaign as far as the zombie list says it must be for the first zombie mission (its row's
-    /// mission_unlock): the guns and items unlocked up to there, the trap cards among them. The campaign's own
-    /// coins are left out. A new player can open the zombie missions today without it, but is then never
-    /// offered a trap card.
-    /// </summary>
-    static void CampaignAsListed(DataAPIController api)
-    {
-        int campaign = ConfigManager.configZombieMission.GetRecord(FirstZombieMission)!.mission_unlock;
-        api.SetCurMission(campaign);
-        api.AddGunAndItem();
-    }
+    /// <summary>The unlocked gun the weapon table rates most powerful; the sidearm every battle carries anyway is left out.</summary>
+    public static int BestGun(DataAPIController api) =>
+        ConfigManager.configWeapon.records
+            .Where(g => api.Get_Weapons_Unlock().Contains(g.id) && g.id != api.GetGunID())
+            .MaxBy(g => g.weapon_power)?.id ?? api.GetCurrrentWP();
+
+    /// <summary>The coins a reward list pays: its numbers, comma-separated; an empty list pays nothing.</summary>
+    static int Coins(string rewardList) =>
+        rewardList.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Sum(n => int.Parse(n, NumberStyles.Integer, CultureInfo.InvariantCulture));
 }

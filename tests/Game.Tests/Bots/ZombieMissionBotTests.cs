@@ -15,10 +15,10 @@ public class ZombieMissionBotTests(ITestOutputHelper output)
 {
     const float Dt = 1f / 30f;
 
-    static (MissionKit Kit, MissionZombieManager Director, List<MissionResult> Results) Launch(bool campaignAsListed = false)
+    static (MissionKit Kit, MissionZombieManager Director, List<MissionResult> Results) Launch()
     {
         var kit = new MissionKit(seed: 21, frameDelta: Dt);
-        VeteranProfile.Reach(kit.Profile(), 21, campaignAsListed);
+        VeteranProfile.Reach(kit.Profile(), 21);
         MissionZombieManager director = kit.Launch(21);
         var results = new List<MissionResult>();
         director.OnMissionEnd += results.Add;
@@ -29,12 +29,12 @@ public class ZombieMissionBotTests(ITestOutputHelper output)
 
     static string AnalyticsText(MissionKit kit) => File.ReadAllText(Path.Combine(kit.Directories.DataDirectory, AnalyticsLog.FileName));
 
-    /// <summary>Mission 21 won by the bot on a new profile: what it did, the result, and the profile as saved.</summary>
+    /// <summary>Mission 21 won by the bot with the kit of a player who opened it: what it did, the result, and the profile as saved.</summary>
     sealed record Played(int CoinsBefore, ZombieAutopilot Bot, MissionResult Result, PlayerData Saved, string[] TrapCards);
 
-    Played PlayMission21(bool campaignAsListed = false)
+    Played PlayMission21()
     {
-        (MissionKit kit, MissionZombieManager director, List<MissionResult> results) = Launch(campaignAsListed);
+        (MissionKit kit, MissionZombieManager director, List<MissionResult> results) = Launch();
         using (kit)
         {
             int coins = kit.Api!.GetCoin();
@@ -85,17 +85,17 @@ public class ZombieMissionBotTests(ITestOutputHelper output)
     [Fact]
     public void With_the_campaign_as_far_as_the_zombie_list_asks_the_bot_takes_a_trap_card_into_a_slot_and_wins()
     {
-        // A new player is offered no trap card: traps unlock with the campaign mission that opens the zombie list.
-        (_, ZombieAutopilot bot, MissionResult result, _, string[] traps) = PlayMission21(campaignAsListed: true);
+        // Trap cards unlock with the campaign mission that opens the zombie list.
+        (_, ZombieAutopilot bot, MissionResult result, _, string[] traps) = PlayMission21();
         Assert.True(result.isWin);
         Assert.NotEmpty(traps);
         Assert.True(bot.TrapSlotsChosen >= 1, "no trap slot picked");
     }
 
-    [Fact(Skip = "A trap card records its slot but no trap is placed yet, so the trap quest cannot be done; enable once traps stand in their slots.")]
+    [Fact]
     public void The_trap_the_bot_places_in_mission_21_earns_the_trap_quest()
     {
-        (int coins, ZombieAutopilot bot, MissionResult result, PlayerData saved, _) = PlayMission21(campaignAsListed: true);
+        (int coins, ZombieAutopilot bot, MissionResult result, PlayerData saved, _) = PlayMission21();
         Assert.True(bot.TrapSlotsChosen >= 1, "no trap slot picked");
         Assert.True(result.star_2, "the trap quest was not done");
         MissionData record = saved.dic_mission_Zombie["K_21"];

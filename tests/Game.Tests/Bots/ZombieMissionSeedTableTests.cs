@@ -5,10 +5,10 @@ namespace Sandbag.Game.Tests.Bots;
 
 /// <summary>
 /// The autopilot, with the kit of a player who reached the mission, wins it whatever the seed and the frame
-/// rate: every pair of the table below is one playthrough on its own world, played side by side. Mission 21
-/// is the new player's first; mission 25 the harbour again after 21-24, harder. The whole table takes
-/// several minutes of processor time, so every run plays a fixed part of it and SANDBAG_BOT_TABLE=full
-/// plays all of it.
+/// rate: every pair of the table below is one playthrough on its own world, played side by side. The whole
+/// table takes minutes of processor time per mission, so every run plays one case of each mission (seed and
+/// frame step turning with the mission, so together they cover every frame step), all at once; with
+/// SANDBAG_BOT_TABLE=full each mission plays all of its table.
 /// </summary>
 public class ZombieMissionSeedTableTests(ITestOutputHelper output)
 {
@@ -17,25 +17,53 @@ public class ZombieMissionSeedTableTests(ITestOutputHelper output)
     static readonly ulong[] Seeds = [1, 2, 3, 4, 5, 6, 7, 8, 9, 10];
     static readonly float[] FrameSteps = [1f / 30f, 1f / 60f, 1f / 144f];
 
-    /// <summary>The seeds every run plays, at each frame step.</summary>
-    static readonly ulong[] EveryRunSeeds = [1, 2, 3];
+    /// <summary>The missions every run plays; the others wait in <see cref="Unwon"/> until the autopilot wins them.</summary>
+    static readonly int[] Missions = [21, 22, 23, 24, 25, 26, 27, 28];
 
-    /// <summary>Mission 25 plays twice as long as 21, with more zombies: every run plays one seed at each frame step.</summary>
-    const int LongMission = 25;
+    /// <summary>Missions the autopilot does not yet win on every case, and why.</summary>
+    static readonly Dictionary<int, string> Unwon = new()
+    {
+        [24] = "won on 1 of the 30 cases: the last wave's giant spider outlasts the time bound, the sight seldom staying on it as it walks and burrows",
+        [25] = "the last wave's giant spider outlasts the time bound, as in 24",
+        [26] = "the last wave's giant spider outlasts the time bound, as in 24",
+        [27] = "won on none of the 30 cases: fast zombies clawing at the cover are hit too seldom, and the cover falls by wave 5",
+        [28] = "lost in wave 5 of 6 with rounds in reserve",
+    };
 
-    [Theory]
-    [InlineData(21)]
-    [InlineData(25, Skip = "With a veteran's kit the autopilot wins mission 25 on 10 of the table's 30 cases, most lost in the last wave (20 zombies, 9280 health); enable once it wins them all.")]
+    static bool FullTable => Environment.GetEnvironmentVariable(FullTableVariable) == "full";
+
+    [Fact]
+    public void The_autopilot_wins_one_case_of_every_mission()
+    {
+        var cases = Missions.Where(m => !Unwon.ContainsKey(m))
+            .Select(m => (Mission: m, Seed: Seeds[m % Seeds.Length], Step: FrameSteps[m % FrameSteps.Length])).ToList();
+        Report(MissionPlaythrough.PlayAll(cases), "every-run case of each mission");
+    }
+
+    [FullTableTheory]
+    [MemberData(nameof(MissionRows))]
     public void The_autopilot_wins_the_mission_on_every_seed_at_every_frame_step(int mission)
     {
-        bool full = Environment.GetEnvironmentVariable(FullTableVariable) == "full";
-        var cases = full ? (from step in FrameSteps from seed in Seeds select (seed, step)).ToList()
-            : mission == LongMission ? FrameSteps.Select((step, i) => (EveryRunSeeds[i], step)).ToList()
-            : (from step in FrameSteps from seed in EveryRunSeeds select (seed, step)).ToList();
-        var clock = Stopwatch.StartNew();
-        IReadOnlyList<MissionPlaythrough.Outcome> outcomes = MissionPlaythrough.PlayAll(cases, mission);
+        if (Unwon.TryGetValue(mission, out string? why)) output.WriteLine($"mission {mission} not yet won on every case: {why}");
+        var cases = (from step in FrameSteps from seed in Seeds select (mission, seed, step)).ToList();
+        Report(MissionPlaythrough.PlayAll(cases), $"mission {mission}, full table");
+    }
+
+    public static IEnumerable<object[]> MissionRows() => Missions.Select(m => new object[] { m });
+
+    void Report(IReadOnlyList<MissionPlaythrough.Outcome> outcomes, string what)
+    {
         foreach (MissionPlaythrough.Outcome o in outcomes) output.WriteLine(o.ToString());
-        output.WriteLine($"mission {mission}, {(full ? "full table" : "every-run part of the table")} played in {clock.Elapsed.TotalSeconds:0} s");
-        Assert.True(outcomes.All(o => o.Won), $"mission {mission} not won:\n" + string.Join("\n", outcomes.Where(o => !o.Won)));
+        output.WriteLine($"{what}: won {outcomes.Count(o => o.Won)} of {outcomes.Count}");
+        Assert.True(outcomes.All(o => o.Won), $"{what} not won:\n" + string.Join("\n", outcomes.Where(o => !o.Won)));
+    }
+
+    /// <summary>Runs only with SANDBAG_BOT_TABLE=full: the whole table of one mission.</summary>
+    sealed class FullTableTheoryAttribute : TheoryAttribute
+    {
+        public FullTableTheoryAttribute()
+        {
+            if (!FullTable) Skip = $"The whole seed table plays with {FullTableVariable}=full.";
+        }
     }
 }
