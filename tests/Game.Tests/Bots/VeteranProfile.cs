@@ -1,4 +1,3 @@
-using System.Globalization;
 using Sandbag.Game.Core.DataTable;
 using Sandbag.Game.Core.Database;
 
@@ -8,9 +7,8 @@ namespace Sandbag.Game.Tests.Bots;
 /// The profile of a player who reaches a zombie mission, built from the tables through the game's own rules.
 /// The zombie list opens its first mission with a campaign mission (its row's mission_unlock), and each later
 /// one with the mission before it; so that player has won campaign 1 up to that mission and every zombie
-/// mission before this one. Each win is merged with all three star quests done (the most its quest rows pay),
-/// and pays its row's first-win reward list in coins; the guns and items are what the unlock rules give at that
-/// point. The coins are then spent as a player would in the lobby: the most powerful unlocked gun (guns cost
+/// mission before this one. Each win is merged with all three star quests done (the most its quest rows pay;
+/// the game pays no other coins for a win); the guns and items are what the unlock rules give at that point. The coins are then spent as a player would in the lobby: the most powerful unlocked gun (guns cost
 /// nothing to own) is equipped and levelled while the coins last, then the sidearm.
 /// </summary>
 internal static class VeteranProfile
@@ -28,7 +26,6 @@ internal static class VeteranProfile
             ConfigMissionRecord row = ConfigManager.configMission.GetRecord(id) ?? throw new ArgumentException($"no campaign mission {id}");
             int waves = ConfigManager.configMissionDetail.GetListConfig(row.mission_detail_id).Count;
             api.UpdateMission(new MissionData { id = id, stage = waves, star = 3, star_1 = true, star_2 = true, star_3 = true }, out _, out _, out _);
-            api.AddCoin(Coins(row.rewardList));
         }
         api.AddGunAndItem();
         for (int id = FirstZombieMission; id < mission; id++)
@@ -36,7 +33,6 @@ internal static class VeteranProfile
             ConfigZombieMissionRecord row = ConfigManager.configZombieMission.GetRecord(id)!;
             int waves = ConfigManager.configZombieMissionDetail.GetListConfig(row.mission_detail_id).Count;
             api.UpdateMissionZombie(new MissionData { id = id, stage = waves, star = 3, star_1 = true, star_2 = true, star_3 = true }, out _, out _, out _);
-            api.AddCoin(Coins(row.reward_list));
         }
         api.SaveCurrrentWP(BestGun(api));
         foreach (int gun in new[] { api.GetCurrrentWP(), api.GetGunID() })
@@ -48,9 +44,4 @@ internal static class VeteranProfile
         ConfigManager.configWeapon.records
             .Where(g => api.Get_Weapons_Unlock().Contains(g.id) && g.id != api.GetGunID())
             .MaxBy(g => g.weapon_power)?.id ?? api.GetCurrrentWP();
-
-    /// <summary>The coins a reward list pays: its numbers, comma-separated; an empty list pays nothing.</summary>
-    static int Coins(string rewardList) =>
-        rewardList.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
-            .Sum(n => int.Parse(n, NumberStyles.Integer, CultureInfo.InvariantCulture));
 }
