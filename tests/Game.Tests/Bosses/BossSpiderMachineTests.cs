@@ -176,6 +176,21 @@ public class BossSpiderMachineTests
         Assert.Equal(BossSpiderMachineShield.RestLocal, first.trans.LocalPosition);
     }
 
+    [Fact]
+    public void Standing_plates_go_with_the_boss_when_it_is_removed()
+    {
+        using var kit = new BossKit();
+        BossSpiderMachineControl boss = Spider(kit);
+        BossSpiderMachineShieldControl plates = boss.GetComponentInChildren<BossSpiderMachineShieldControl>()!;
+        plates.ActiveShield(true, kit.Kit.AimPoint, boss.Transform);
+        kit.Step(0.5f);
+        boss.SceneObject.SetActive(false);
+        BossSpiderMachineShield plate = plates.listShield[0];
+        Assert.False(plate.isShieldUsed);
+        Assert.Same(plate.parentTrans, plate.trans.Parent);
+        Assert.False(plate.SceneObject.ActiveInHierarchy);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -67,14 +67,20 @@ public sealed class BossSpiderMachineShield : Component, ITriggerHandler
         Tweens.To(World, () => timeDelay, v => timeDelay = v, 52f, DropDelay).SetEase(Ease.Linear).SetTarget(this).OnComplete(() =>
         {
             shieldEffect?.Deactivate();
-            MoveHeight(SunkHeight, SinkSeconds).OnComplete(() =>
-            {
-                trans.SetParent(parentTrans, worldPositionStays: false);
-                trans.LocalPosition = RestLocal;
-                isShieldUsed = false;
-                SceneObject.SetActive(false);
-            });
+            MoveHeight(SunkHeight, SinkSeconds).OnComplete(Stow);
         });
+    }
+
+    /// <summary>Back under its holder at once, hidden and free.</summary>
+    public void Stow()
+    {
+        Tweens.Kill(World, this);
+        shieldEffect?.Deactivate();
+        trans.SetParent(parentTrans, worldPositionStays: false);
+        trans.LocalPosition = RestLocal;
+        timeCountDown = 0f;
+        isShieldUsed = false;
+        SceneObject.SetActive(false);
     }
 
     Tween MoveHeight(float y, float seconds) =>

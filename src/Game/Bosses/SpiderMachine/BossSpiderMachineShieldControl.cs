@@ -19,6 +19,19 @@ public sealed class BossSpiderMachineShieldControl : Component
 
     protected override void Awake() => trans = Transform;
 
+    // A standing plate is no longer under the boss: without this it would outlast the boss in the scene.
+    protected override void OnDisable()
+    {
+        foreach (BossSpiderMachineShield s in listShield)
+            if (s.isShieldUsed) s.Stow();
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (BossSpiderMachineShield s in listShield)
+            if (s.isShieldUsed && s.trans.Parent is null) World.Destroy(s.SceneObject);
+    }
+
     public void ActiveShield(bool isShield, Vector3 posPlayer, Transform? bossSpiderTrans)
     {
         if (!isShield)
