@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Sandbag.Engine;
 using Sandbag.Engine.Content;
 using Sandbag.Engine.Input;
@@ -14,8 +15,9 @@ namespace Sandbag.Scenarios;
 /// Brings a boss onto the range from its table rows, as a boss mission would: 1 the walking machine, 2 the
 /// shielded machine, 3 the spider machine. SANDBAG_SCRIPT picks the first: "machine", "shield" or "spider";
 /// "shieldheal" hurts the shielded machine below its healing threshold, "machinerocket" and "spiderflame" make the
-/// boss fire its rockets or its flame as soon as it has reached the front, and "machinedie", "shielddie" or
-/// "spiderdie" kill the boss a few seconds after that.
+/// boss fire its rockets or its flame as soon as it has reached the front, "spidershield" raises the spider's
+/// shield plates towards the player and to either side of it, and "machinedie", "shielddie" or "spiderdie" kill
+/// the boss a few seconds after that.
 /// </summary>
 public sealed class BossRangeSpawner : Component
 {
@@ -60,7 +62,18 @@ public sealed class BossRangeSpawner : Component
             yield return Wait.Seconds(2f);
             placed.OnDamage(placed.maxHP * 6 / 10, TypeBodyHit.NORMAL, 0);
         }
-        if (_script is "shieldheal" or "machine" or "shield" or "spider") yield break;
+        if (_script == "spidershield" && placed.GetComponentInChildren<BossSpiderMachineShieldControl>() is { } plates)
+        {
+            // A free plate rises every moment, in turn towards the player and to either side of it.
+            for (int n = 0; placed.isAlive; n++)
+            {
+                Vector3 player = World.FindWithTag("Player")?.Transform.Position ?? Vector3.Zero;
+                Vector3 side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, player - placed.Transform.Position) with { Y = 0f }) * 18f;
+                plates.ActiveShield(true, player + side * (n % 3 - 1), placed.Transform);
+                yield return Wait.Seconds(1f);
+            }
+        }
+        if (_script is "shieldheal" or "machine" or "shield" or "spider" or "spidershield") yield break;
         // Past the start path: the walkers clear their start flag there, the spider sets its own.
         bool spider = boss.Name == "spider";
         yield return Wait.Until(() => !placed.isAlive || placed.isStart == spider);

@@ -16,6 +16,25 @@ public class BossMachineShieldTests
         return kit.Spawn<BossMachineShieldControl>(BossKit.Shielded, BossKit.Record(2, hp, [BossKit.Row(1, 0)], [BossKit.Row(2, 1, "0.5,Bullet")]));
     }
 
+    [Fact]
+    public void It_walks_fights_and_binds_with_its_own_twins_of_the_walking_machines_parts()
+    {
+        using var kit = new BossKit();
+        kit.AddPath(1, new Vector3(0f, 0f, 26f), new Vector3(0f, 0f, 20f));
+        kit.AddPath(2, new Vector3(-6f, 0f, 20f), new Vector3(0f, 0f, 20f), new Vector3(6f, 0f, 20f));
+        var boss = kit.Spawn<BossMachineShieldControl>(BossKit.Shielded, BossKit.Record(2, 1000, [BossKit.Row(1, 0)], [BossKit.Row(2, 0), BossKit.Row(2, 1, "0,Bullet")]));
+        Assert.IsType<BossMachineShieldStartMoveState>(boss.CurrentState);
+        Assert.NotNull(boss.weaponMiniGun);
+        Assert.NotNull(boss.weaponRPG);
+        Assert.NotNull(boss.bossMachineShield_Databinding);
+        // The start path is walked once: its rows are dropped, its scene path stays first.
+        Assert.Equal([2], boss.listAllPathBossMove.Select(rows => rows[0].scene_path_id));
+        Assert.Equal([1, 2], boss.listSimplePathBossMove.Select(p => p.id));
+        Assert.True(kit.Kit.Host.StepUntil(() => boss.CurrentState is BossMachineShieldThreatenState, 5f));
+        Assert.True(kit.Kit.Host.StepUntil(() => boss.CurrentState is BossMachineShieldFireState, 15f));
+        Assert.True(kit.Kit.Host.StepUntil(() => boss.CurrentState is BossMachineShieldMoveState, 5f));
+    }
+
     static ConfigDefault Constants(int steps) => new() { percentRecoverHp = 30, timeHealing = steps, percentRemainHp = 50, timeCooldown = 20 };
 
     [Theory]

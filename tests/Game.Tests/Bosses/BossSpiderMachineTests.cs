@@ -122,4 +122,92 @@ public class BossSpiderMachineTests
         Assert.Single(kit.Director.Deaths);
         Assert.False(boss.IsAlive());
     }
+
+    [Theory]
+    [InlineData(4f, 4f)]
+    [InlineData(0f, 9f)]
+    [InlineData(-1f, 9f)]
+    public void A_speed_mark_at_a_waypoint_sets_its_pace_from_there_on(float mark, float pace)
+    {
+        using var kit = new BossKit();
+        kit.AddPath(11, new Vector3(0f, 0f, 24f), new Vector3(0f, 0f, 20f));
+        kit.Paths[0].pathContainer!.Waypoints[1].SceneObject.AddComponent<WaypointSpeed>().speed = mark;
+        kit.AddPath(12, new Vector3(0f, 0f, 20f), new Vector3(6f, 0f, 20f));
+        BossSpiderMachineControl boss = kit.Spawn<BossSpiderMachineControl>(BossKit.Spider, BossKit.Record(3, 1000, [BossKit.Row(11, 0)], [BossKit.Row(12, 1)]));
+        boss.pathFollower!.Speed = 9f;
+        WalkStartPath(kit, boss);
+        Assert.Equal(pace, boss.pathFollower.Speed);
+    }
+
+    [Fact]
+    public void A_called_plate_rises_between_it_and_the_player_stands_its_time_and_sinks_back_hidden()
+    {
+        using var kit = new BossKit();
+        BossSpiderMachineControl boss = Spider(kit);
+        BossSpiderMachineShieldControl plates = boss.GetComponentInChildren<BossSpiderMachineShieldControl>()!;
+        BossSpiderMachineShield first = plates.listShield[0], second = plates.listShield[1];
+        Assert.All(plates.listShield, p => Assert.False(p.SceneObject.ActiveSelf));
+        Assert.DoesNotContain(first.shieldEffect, boss.bodyShields);
+
+        // The boss walks on; the plate stands where it rose, measured from where the boss was then.
+        Vector3 player = kit.Kit.AimPoint, from = boss.Transform.Position;
+        plates.ActiveShield(true, player, boss.Transform);
+        kit.Step(0.3f);
+        Vector3 toPlayer = Vector3.Normalize((player - from) with { Y = 0f });
+        Vector3 offset = (first.trans.Position - from) with { Y = 0f };
+        Assert.True(first.isShieldUsed && first.SceneObject.ActiveInHierarchy);
+        Assert.Equal(0f, first.trans.Position.Y, 3);
+        Assert.True(Vector3.Dot(Vector3.Normalize(offset), toPlayer) > 0.999f);
+        Assert.Equal(5f, offset.Length(), 2);
+        Assert.True(first.shieldEffect!.IsActive);
+        Assert.Null(first.trans.Parent);
+
+        // The boss's own threat leaves the plate's glow alone; a second call takes the next free plate.
+        boss.CloseShield();
+        Assert.True(first.shieldEffect.IsActive);
+        plates.ActiveShield(true, player, boss.Transform);
+        Assert.True(second.isShieldUsed);
+
+        kit.Step(3.5f);
+        Assert.False(first.isShieldUsed);
+        Assert.False(first.SceneObject.ActiveSelf);
+        Assert.False(first.shieldEffect.IsActive);
+        Assert.Same(first.parentTrans, first.trans.Parent);
+        Assert.Equal(BossSpiderMachineShield.RestLocal, first.trans.LocalPosition);
+    }
+
+    [Fact]
+    public void Standing_plates_go_with_the_boss_when_it_is_removed()
+    {
+        using var kit = new BossKit();
+        BossSpiderMachineControl boss = Spider(kit);
+        BossSpiderMachineShieldControl plates = boss.GetComponentInChildren<BossSpiderMachineShieldControl>()!;
+        plates.ActiveShield(true, kit.Kit.AimPoint, boss.Transform);
+        kit.Step(0.5f);
+        boss.SceneObject.SetActive(false);
+        BossSpiderMachineShield plate = plates.listShield[0];
+        Assert.False(plate.isShieldUsed);
+        Assert.Same(plate.parentTrans, plate.trans.Parent);
+        Assert.False(plate.SceneObject.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Standing_plates_drop_when_released_or_when_the_body_walks_into_them(bool release)
+    {
+        using var kit = new BossKit();
+        BossSpiderMachineControl boss = Spider(kit);
+        BossSpiderMachineShieldControl plates = boss.GetComponentInChildren<BossSpiderMachineShieldControl>()!;
+        BossSpiderMachineShield plate = plates.listShield[0];
+        plates.ActiveShield(true, kit.Kit.AimPoint, boss.Transform);
+        kit.Step(0.5f);
+        if (release) plates.ActiveShield(false, Vector3.Zero, boss.Transform);
+        else plate.OnTriggerEnter(boss.GetComponentInChildren<BossSpiderMachineBodyPart>()!.GetComponent<Engine.Physics.Collider>()!);
+        kit.Step(0.1f);
+        Assert.False(plate.shieldEffect!.IsActive);
+        kit.Step(0.6f);
+        Assert.False(plate.isShieldUsed);
+        Assert.False(plate.SceneObject.ActiveSelf);
+    }
 }

@@ -6,6 +6,8 @@ using Sandbag.Game.Core;
 using Sandbag.Game.Core.DataTable;
 using Sandbag.Game.Enemies;
 
+using ActionToDoType = Sandbag.Game.Bosses.ActionToDoType_BossNormal;
+
 namespace Sandbag.Game.Bosses;
 
 /// <summary>
@@ -19,9 +21,27 @@ public class BossMachineShieldControl : BossMachineNormalControl
     /// <summary>More doubling steps would overflow the heal unit.</summary>
     public const int MaxHealSteps = 16;
 
-    public new BossMachineShieldDataBinding? dataBinding => base.dataBinding as BossMachineShieldDataBinding;
+    public BossMachineShieldDataBinding? bossMachineShield_Databinding => dataBinding as BossMachineShieldDataBinding;
     public AnimationShield? animationShield;
     public BossMachineShieldHealingState bossMachineShield_HealState = new();
+
+    // Its own names for the walking machine's parts it works with; each is the same object the walk uses.
+    public BossMachineShieldStartMoveState bossMachineShield_StartMoveState => (BossMachineShieldStartMoveState)startMoveState;
+    public BossMachineShieldThreatenState bossMachineShield_ThreatenState => (BossMachineShieldThreatenState)threatenState;
+    public BossMachineShieldMoveState bossMachineShield_MoveState => (BossMachineShieldMoveState)moveState;
+    public BossMachineShieldFireRPGState bossMachineShield_FireRPGState => (BossMachineShieldFireRPGState)fireRPGState;
+    public BossMachineShieldFireState bossMachineShield_MinigunState => (BossMachineShieldFireState)fireState;
+    public BossMachineShieldIdleState bossMachineShield_IdleState => (BossMachineShieldIdleState)idleState;
+    public BossMachineShieldDeadState bossMachineShield_DeadState => (BossMachineShieldDeadState)deadState;
+    public BossMachineShieldWeapon? weaponMiniGun => weaponEnemyNormal as BossMachineShieldWeapon;
+    public BossMachineShieldWeaponRPG? weaponRPG => weaponEnemyRPG as BossMachineShieldWeaponRPG;
+
+    /// <summary>The path rows still to walk, one list a path.</summary>
+    public List<List<ConfigBossAroundPathRecord>> listAllPathBossMove => listConfigBossAroundPathRecordBig;
+    /// <summary>The node rows of the path being walked.</summary>
+    public List<ConfigBossAroundPathRecord> configBossAroundPathRecords => listConfigBossAroundPathRecord;
+    /// <summary>Every path, the start path first.</summary>
+    public List<IBossPath> listSimplePathBossMove => listPathMovement;
 
     public int timeHealing;
     public int percentRecoverHp;
@@ -39,6 +59,9 @@ public class BossMachineShieldControl : BossMachineNormalControl
     public BossMachineShieldControl()
     {
         startMoveState = new BossMachineShieldStartMoveState();
+        threatenState = new BossMachineShieldThreatenState();
+        moveState = new BossMachineShieldMoveState();
+        fireState = new BossMachineShieldFireState();
         idleState = new BossMachineShieldIdleState();
         fireRPGState = new BossMachineShieldFireRPGState();
         deadState = new BossMachineShieldDeadState();
@@ -70,7 +93,8 @@ public class BossMachineShieldControl : BossMachineNormalControl
 
     protected override void AddStates()
     {
-        foreach (FSMState s in (FSMState[])[startMoveState, bossMachineShield_HealState, threatenState, moveState, idleState, fireState, fireRPGState, deadState])
+        foreach (FSMState s in (FSMState[])[bossMachineShield_StartMoveState, bossMachineShield_HealState, bossMachineShield_ThreatenState, bossMachineShield_MoveState,
+                     bossMachineShield_IdleState, bossMachineShield_MinigunState, bossMachineShield_FireRPGState, bossMachineShield_DeadState])
         {
             AddState(s);
             if (s is IBossMachineState b) b.Bind(this);
@@ -108,7 +132,7 @@ public class BossMachineShieldControl : BossMachineNormalControl
             return;
         }
         if (!CanHeal) return;
-        if (isStart && base.dataBinding is { } binding) binding.Move = 0;
+        if (isStart && dataBinding is { } binding) binding.Move = 0;
         if (IsHealing || (fromGrenadeEvent && currentHP > maxHP / 2)) return;
         GoToState(bossMachineShield_HealState);
     }
@@ -147,6 +171,6 @@ public class BossMachineShieldControl : BossMachineNormalControl
         isAlive = false;
         StopRoutine("DoActionAttack");
         pathFollower?.Stop();
-        GoToState(idleState, ActionToDoType_BossNormal.StopAction);
+        GoToState(bossMachineShield_IdleState, ActionToDoType.StopAction);
     }
 }

@@ -7,7 +7,10 @@ public class BossMachineShieldDataBinding : BossMachineNormalDatabinding
 {
     int hashHealing, hashEndHealing;
 
-    public override void Setup(Animator? anim)
+    // The shared set-up reaches it through the walking machine's name.
+    public override void Setup(Animator? anim) => SetUpAnimation(anim);
+
+    public void SetUpAnimation(Animator? anim)
     {
         base.Setup(anim);
         hashHealing = Animator.StringToHash("Healing");

@@ -31,14 +31,14 @@ public class BossMachineShieldHealingState : BossMachineNormalState
     IEnumerator OnHeal()
     {
         BossMachineShieldControl boss = Boss;
-        boss.dataBinding!.Healing = true;
+        boss.bossMachineShield_Databinding!.Healing = true;
         yield return Wait.Seconds(ShieldRiseDelay);
         boss.Shield = true;
         StartProcessHealing();
         yield return Wait.Until(() => isHeal);
         boss.Shield = false;
         yield return Wait.Seconds(LowerDelay);
-        boss.dataBinding!.Healing = false;
+        boss.bossMachineShield_Databinding!.Healing = false;
         yield return Wait.Seconds(RecoverDelay);
         boss.GoToState(boss.idleState);
     }

@@ -80,7 +80,9 @@ public class BossSpiderMachineControl : EnemyControl
         base.Awake();
         goWeakPoint?.SetActive(false);
         pathFollower = GetComponent<PathFollower>();
-        bodyShields = GetComponentsInChildren<ShieldEffect>(includeInactive: true).ToList();
+        // The plates' own glows are theirs to switch.
+        bodyShields = GetComponentsInChildren<ShieldEffect>(includeInactive: true)
+            .Where(s => s.GetComponentInParent<BossSpiderMachineShield>(includeInactive: true) is null).ToList();
         dataBinding ??= GetComponent<BossSpiderMachineDataBinding>();
         animator ??= GetComponent<Animator>();
     }
@@ -179,6 +181,7 @@ public class BossSpiderMachineControl : EnemyControl
     {
         indexNode++;
         if (pathContainer is null) return;
+        if (pathFollower is not null && WaypointSpeed.At(pathContainer, indexNode) is float pace) pathFollower.Speed = pace;
         if (indexNode < pathContainer.Count - 1)
         {
             if (rows.Count > 0) CheckHaveAction(indexNode, rows[0].scene_path_id);

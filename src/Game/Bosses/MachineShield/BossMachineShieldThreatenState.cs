@@ -1,0 +1,4 @@
+namespace Sandbag.Game.Bosses;
+
+/// <summary>Threatens at the front as the walking machine does.</summary>
+public class BossMachineShieldThreatenState : BossMachineNormalThreatenState;

@@ -1,0 +1,14 @@
+using Sandbag.Engine;
+
+namespace Sandbag.Game.Bosses;
+
+/// <summary>A speed mark on a waypoint: the pace a follower takes from that waypoint on.</summary>
+public sealed class WaypointSpeed : Component
+{
+    /// <summary>Metres a second; zero or less keeps the pace the follower has.</summary>
+    public float speed = -1f;
+
+    /// <summary>The mark's pace at waypoint <paramref name="index"/> of <paramref name="path"/>, when it sets one.</summary>
+    public static float? At(Engine.Paths.WaypointPath path, int index) =>
+        index >= 0 && index < path.Count && path.Waypoints[index].SceneObject.GetComponent<WaypointSpeed>() is { speed: > 0f } mark ? mark.speed : null;
+}
