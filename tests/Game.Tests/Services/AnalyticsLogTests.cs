@@ -33,7 +33,8 @@ public sealed class AnalyticsLogTests : IDisposable
         Assert.Equal(60, current[^1]);
         // The two files are the most recent lines, in order, with none lost at the seam.
         Assert.Equal(Enumerable.Range(61 - previous.Count - current.Count, previous.Count + current.Count), [.. previous, .. current]);
-        long oneLine = File.ReadAllLines(log.FilePath)[0].Length + 1;
+        // Lines differ by a character or two: the time stamp drops trailing zeros of its fraction.
+        long oneLine = new[] { log.FilePath, log.PreviousFilePath }.SelectMany(File.ReadAllLines).Max(l => l.Length) + 1;
         Assert.All(new[] { log.FilePath, log.PreviousFilePath }, f => Assert.True(new FileInfo(f).Length <= Math.Max(cap, oneLine), f));
         Assert.Empty(host.Log.Errors);
     }
