@@ -175,14 +175,6 @@ public sealed class SoldierActionMoveAttackMelee : SoldierRifleAction
         StartRoutine("OnActionFire", OnActionFire());
     }
 
-    /// <summary>The agent's own simulation carries the soldier; the animator's root motion is not used.</summary>
-    void ChaseMotion()
-    {
-        if (Agent is not { } agent) return;
-        Soldier.Position = agent.NextPosition;
-        agent.NextPosition = Soldier.Position;
-    }
-
     float FlatDistanceToTarget() => Vector3.Distance(Soldier.Position, posTarget);
 
     IEnumerator LoopMove()
@@ -204,7 +196,7 @@ public sealed class SoldierActionMoveAttackMelee : SoldierRifleAction
             if (Binding is { } w) w.Speed = data!.speedMove;
             if (AgentOn)
             {
-                Agent!.SetDestination(PlayerTarget.FrontPoint(World, FrontDistance) ?? posTarget);
+                Agent!.SetDestination(ChaseDestination(posTarget));
                 // The corner it steers for, not its next position: that is where the soldier already stands.
                 SetStrafe(Agent.SteeringTarget);
             }

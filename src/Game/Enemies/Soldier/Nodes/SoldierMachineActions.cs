@@ -339,13 +339,6 @@ public sealed class SoldierMachineActionMoveAttackMelee : SoldierMachineAction
         StartRoutine("OnFire", OnFire());
     }
 
-    void ChaseMotion()
-    {
-        if (Agent is not { } agent) return;
-        Soldier.Position = agent.NextPosition;
-        agent.NextPosition = Soldier.Position;
-    }
-
     IEnumerator Chase()
     {
         yield return Wait.Seconds(0.05f);
@@ -368,7 +361,7 @@ public sealed class SoldierMachineActionMoveAttackMelee : SoldierMachineAction
             }
             isAttackMelee = false;
             if (Binding is { } w) w.Speed = data!.speedMove;
-            Agent!.SetDestination(PlayerTarget.FrontPoint(World, SoldierActionMoveAttackMelee.FrontDistance) ?? posTarget);
+            Agent!.SetDestination(ChaseDestination(posTarget));
             SetStrafe(Agent.SteeringTarget);
             FacePlayer();
             yield return Wait.Seconds(0.05f);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Sandbag.Engine;
 using Sandbag.Engine.Animation;
 using Sandbag.Engine.Navigation;
+using Sandbag.Game.Battle;
 
 namespace Sandbag.Game.Enemies;
 
@@ -76,6 +77,21 @@ public abstract class SoldierNodeBase : SoldierActionBase
         Soldier.Position = anim.RootPosition;
         if (Agent is not null) Agent.NextPosition = anim.RootPosition;
     }
+
+    /// <summary>The agent's own simulation carries the soldier (a melee chase); the animator's root motion is not used.</summary>
+    protected void ChaseMotion()
+    {
+        if (Agent is not { } agent) return;
+        Soldier.Position = agent.NextPosition;
+        agent.NextPosition = Soldier.Position;
+    }
+
+    /// <summary>
+    /// Where a melee chase heads: <see cref="SoldierActionMoveAttackMelee.FrontDistance"/> in front of the player,
+    /// or the aim point <paramref name="aimPoint"/> without a player to stand before.
+    /// </summary>
+    protected Vector3 ChaseDestination(Vector3 aimPoint) =>
+        PlayerTarget.FrontPoint(World, SoldierActionMoveAttackMelee.FrontDistance) ?? aimPoint;
 
     /// <summary>
     /// Releases the point held and claims <paramref name="target"/>. False when this soldier gave way (in
