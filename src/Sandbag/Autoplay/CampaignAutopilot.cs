@@ -43,6 +43,7 @@ public sealed class CampaignAutopilot
 
     readonly World _world;
     readonly InputInjector _input = new() { ScreenSize = new Vector2(1280, 720) };
+    readonly MouseClick _click;
     readonly MenuAutopilot _menus;
     GunMemory _guns = new();
     IngameUI? _battle;
@@ -59,6 +60,7 @@ public sealed class CampaignAutopilot
     public CampaignAutopilot(World world, MenuAutopilot? menus = null)
     {
         _world = world;
+        _click = new MouseClick(_input);
         _menus = menus ?? new MenuAutopilot(world);
         InputSystem.Of(world).Device = _input;
     }
@@ -269,51 +271,21 @@ public sealed class CampaignAutopilot
 
     // ---------------------------------------------------------------- buttons: the lobby, the cards, the end screens
 
-    // A click takes four frames: the pointer moves onto the button, the button goes down, up, and the up is seen.
-    Button? _clicking;
-    int _clickFrame;
-
     /// <summary>True while a click is under way.</summary>
-    public bool IsClicking => _clicking is not null;
+    public bool IsClicking => _click.IsBusy;
 
     /// <summary>Clicks <paramref name="button"/> with the mouse over the next ticks.</summary>
-    public void Click(Button button)
-    {
-        _clicking = button;
-        _clickFrame = 0;
-    }
+    public void Click(Button button) => _click.Start(button);
 
     bool Clicking()
     {
-        if (_clicking is null)
+        if (!_click.IsBusy)
         {
-            _clicking = NextButton();
-            _clickFrame = 0;
-            if (_clicking is null) return false;
+            if (NextButton() is not { } next) return false;
+            _click.Start(next);
             SetFire(false);
         }
-        if (!_clicking.IsAlive() || !_clicking.IsActiveAndEnabled)
-        {
-            _input.Release(MouseButton.Left);
-            _clicking = null;
-            return false;
-        }
-        switch (_clickFrame++)
-        {
-            case 0:
-                _input.MoveMouseTo(_clicking.GetComponent<RectTransform>()!.ScreenRect.Center);
-                break;
-            case 1:
-                _input.Press(MouseButton.Left);
-                break;
-            case 2:
-                _input.Release(MouseButton.Left);
-                break;
-            default:
-                _clicking = null;
-                break;
-        }
-        return true;
+        return _click.Step();
     }
 
     Button? NextButton()

@@ -38,6 +38,7 @@ public sealed class ZombieAutopilot
 
     readonly World _world;
     readonly InputInjector _input = new() { ScreenSize = new Vector2(1280, 720) };
+    readonly MouseClick _click;
     readonly MenuAutopilot? _menus;
     readonly ZombieTargets _targets;
     readonly GrenadeThrow _grenade;
@@ -55,6 +56,7 @@ public sealed class ZombieAutopilot
     public ZombieAutopilot(World world, bool fires = true, MenuAutopilot? menus = null)
     {
         Fires = fires;
+        _click = new MouseClick(_input);
         _menus = menus;
         _world = world;
         _targets = new ZombieTargets(world);
@@ -284,54 +286,23 @@ public sealed class ZombieAutopilot
         _sinceKey = 0f;
     }
 
-    // A click takes four frames: the pointer moves onto the button, the button goes down, up, and the up is seen.
-    Button? _clicking;
-    int _clickFrame;
-
     /// <summary>Clicks <paramref name="button"/> with the mouse over the next ticks, as a player would.</summary>
-    public void Click(Button button)
-    {
-        _clicking = button;
-        _clickFrame = 0;
-    }
+    public void Click(Button button) => _click.Start(button);
 
     /// <summary>True while a click is under way.</summary>
-    public bool IsClicking => _clicking is not null;
+    public bool IsClicking => _click.IsBusy;
 
     /// <summary>Between waves a reward card is taken, and for a trap the first free slot; true while busy with it.</summary>
     bool ChooseFromMenus()
     {
-        if (_clicking is null)
+        if (!_click.IsBusy)
         {
-            _clicking = OfferedButton();
-            _clickFrame = 0;
-            if (_clicking is null) return false;
+            if (OfferedButton() is not { } offered) return false;
+            _click.Start(offered);
             SetFire(false);
             _grenade.Reset();
         }
-        if (!_clicking.IsAlive() || !_clicking.IsActiveAndEnabled)
-        {
-            _input.Release(MouseButton.Left);
-            _clicking = null;
-            return false;
-        }
-        switch (_clickFrame++)
-        {
-            case 0:
-                _input.MoveMouseTo(_clicking.GetComponent<RectTransform>()!.ScreenRect.Center);
-                break;
-            case 1:
-                _input.Press(MouseButton.Left);
-                break;
-            case 2:
-                _input.Release(MouseButton.Left);
-                break;
-            default:
-                // The release has been seen where it was pressed; the pointer is free to go on.
-                _clicking = null;
-                break;
-        }
-        return true;
+        return _click.Step();
     }
 
     Button? OfferedButton()
