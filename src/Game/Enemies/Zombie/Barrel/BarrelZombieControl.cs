@@ -224,11 +224,6 @@ public class BarrelZombieControl : PathZombieControl
 
     protected override void StandStill() => barrelZombieDatabiding?.Attack = 0;
 
-    void PlayClip(AudioClip[] clips)
-    {
-        if (audioSource is not null) SoundPlayback.OneShot(audioSource, SoundPlayback.Pick(World, clips));
-    }
-
     public override void PlaySfxDead() => PlayClip(clipDead);
     public override void PlaySfxAttack() => PlayClip(clipAttack);
     public void PlaySfxPick() => PlayClip(clipPickBarrel);

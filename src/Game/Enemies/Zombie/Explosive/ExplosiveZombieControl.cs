@@ -131,11 +131,6 @@ public class ExplosiveZombieControl : PathZombieControl
 
     protected override void StandStill() => explosiveZombieDatabiding?.Attack = 0;
 
-    void PlayClip(AudioClip[] clips)
-    {
-        if (audioSource is not null) SoundPlayback.OneShot(audioSource, SoundPlayback.Pick(World, clips));
-    }
-
     public override void PlaySfxDead() => PlayClip(clipDead);
 
     /// <summary>One time in ten, a gurgle; nothing calls it.</summary>

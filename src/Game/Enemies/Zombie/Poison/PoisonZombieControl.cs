@@ -140,11 +140,6 @@ public class PoisonZombieControl : PathZombieControl
 
     protected override void StandStill() => poisonZombieDatabiding?.Attack = 0;
 
-    void PlayClip(AudioClip[] clips)
-    {
-        if (audioSource is not null) SoundPlayback.OneShot(audioSource, SoundPlayback.Pick(World, clips));
-    }
-
     public override void PlaySfxAttack() => PlayClip(clipAttack);
     public override void PlaySfxDead() => PlayClip(clipDead);
 }

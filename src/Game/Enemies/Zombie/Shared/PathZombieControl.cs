@@ -493,6 +493,12 @@ public abstract class PathZombieControl : ZombieControl
         OnDead(DeathSecondsAfter(ZombieDeathCause.Trap));
     }
 
+    /// <summary>One clip of <paramref name="clips"/>, picked at random, on the zombie's own source.</summary>
+    protected void PlayClip(AudioClip[] clips)
+    {
+        if (audioSource is not null) SoundPlayback.OneShot(audioSource, SoundPlayback.Pick(World, clips));
+    }
+
     /// <summary>The mission has ended: the zombie stops where it is, its blows hurt nobody and its death is not reported.</summary>
     public virtual void OnStopAction()
     {

@@ -228,11 +228,6 @@ public class GiantSpiderControl : PathZombieControl
 
     protected override void DeathVisual() => GoToState(giantSpiderStateDead);
 
-    void PlayClip(AudioClip[] clips)
-    {
-        if (audioSource is not null) SoundPlayback.OneShot(audioSource, SoundPlayback.Pick(World, clips));
-    }
-
     public void PlaySfxCall() => PlayClip(clipCall);
     public override void PlaySfxAttack() => PlayClip(clipAttack);
     public override void PlaySfxDead() => PlayClip(clipDead);

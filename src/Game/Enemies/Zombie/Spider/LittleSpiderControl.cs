@@ -170,10 +170,7 @@ public class LittleSpiderControl : PathZombieControl
     /// <summary>Shows or hides the hit zones; nothing calls it.</summary>
     public void IsHitDamage(bool isActive) => goColliderHitDamage?.SetActive(isActive);
 
-    public override void PlaySfxDead()
-    {
-        if (audioSource is not null) SoundPlayback.OneShot(audioSource, SoundPlayback.Pick(World, clipDead));
-    }
+    public override void PlaySfxDead() => PlayClip(clipDead);
 
     public override void UpdateSystem() { }
 }
