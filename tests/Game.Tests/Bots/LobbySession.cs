@@ -33,9 +33,9 @@ internal sealed class LobbySession
     }
 
     /// <summary>
-    /// Leaves in <paramref name="root"/> the profile of a player who has won every campaign mission that can be
-    /// played (1 to 4) and nothing else: the zombie missions are open, and the story of mission 5 is still to
-    /// be read. The first battle still opens on the tutorial page.
+    /// Leaves in <paramref name="root"/> the profile of a player who has won, in order, every campaign mission
+    /// whose battlefield is built and nothing else: the zombie missions are open, and the story of the next
+    /// campaign mission is still to be read. The first battle still opens on the tutorial page.
     /// </summary>
     public static void BuiltCampaignWon(string root)
     {
@@ -46,13 +46,13 @@ internal sealed class LobbySession
         var api = new DataAPIController { dataModel = new DataModel(storage) };
         api.OnLoad();
         api.InitData(null);
-        foreach (int mission in new[] { 1, 2, 3, 4 })
+        for (int mission = api.GetCurrentMission(); BattleSceneRegistry.CanLaunchCampaign(host.World, mission); mission = api.GetCurrentMission())
         {
             api.SetDataMission(mission);
             int waves = ConfigManager.configMissionDetail.GetListConfig(mission).Count;
             api.UpdateMission(new MissionData { id = mission, stage = waves, star = 1, star_1 = true }, out _, out _, out _);
         }
-        Assert.Equal(5, api.GetCurrentMission());
+        Assert.True(api.GetCurrentMission() > 1, "no campaign mission could be launched");
         DataTrigger.dicOnValueChange.Clear();
     }
 
