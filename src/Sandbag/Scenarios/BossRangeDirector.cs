@@ -1,4 +1,5 @@
 using Sandbag.Engine;
+using Sandbag.Game.Bosses;
 using Sandbag.Game.Core.DataTable;
 using Sandbag.Game.Enemies;
 using Sandbag.Game.Player;
@@ -10,8 +11,10 @@ namespace Sandbag.Scenarios;
 /// their death reports and frees the player's controls.
 /// </summary>
 [ExecutionOrder(-100)]
-public sealed class BossRangeDirector : Component, IMissionDirector
+public sealed class BossRangeDirector : Component, IMissionDirector, ILaserBossTargets
 {
+    /// <summary>Where the laser boss throws its barrels on the range.</summary>
+    public List<Transform> throwPoints = new();
     public int currentEnemyNumber { get; set; }
     public bool isEndMission { get; private set; }
     public event Action? endMissionEvent;
@@ -22,7 +25,12 @@ public sealed class BossRangeDirector : Component, IMissionDirector
         ConfigManager.LoadIfAbsent(World, typeof(ConfigWeaponOpposition), typeof(ConfigExplosive), typeof(ConfigItem), typeof(ConfigBattle),
             typeof(ConfigBossAround), typeof(ConfigBossAroundLevel), typeof(ConfigBossAroundPath), typeof(ConfigEnemyBossAround));
         MissionDirector.Register(World, this);
+        World.SetService<ILaserBossTargets>(this);
     }
+
+    public List<Cover> GetListEnemyCover() => World.FindAllOfType<Cover>();
+
+    public List<Transform> GetListPosBossLaserThrowBarrel() => throwPoints;
 
     /// <summary>The guns the player carries on the range, the first in hand: rifles, a shotgun, a sniper rifle, the grenade launcher.</summary>
     public List<int> gunIDs = [7, 2, 9, 3, 5];

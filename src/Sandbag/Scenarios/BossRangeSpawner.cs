@@ -17,7 +17,7 @@ namespace Sandbag.Scenarios;
 /// "shieldheal" hurts the shielded machine below its healing threshold, "machinerocket" and "spiderflame" make the
 /// boss fire its rockets or its flame as soon as it has reached the front, "spidershield" raises the spider's
 /// shield plates towards the player and to either side of it, and "machinedie", "shielddie" or "spiderdie" kill
-/// the boss a few seconds after that.
+/// the boss a few seconds after that. The laser boss and the drones come from <see cref="BossRangeLaser"/>.
 /// </summary>
 public sealed class BossRangeSpawner : Component
 {
@@ -42,7 +42,7 @@ public sealed class BossRangeSpawner : Component
 
     protected override void Awake() => _script = ScenarioStart.Script();
 
-    protected override IEnumerator? StartRoutine() => RunScript();
+    protected override IEnumerator? StartRoutine() => BossRangeLaser.Owns(_script) ? null : RunScript();
 
     protected override void Update()
     {

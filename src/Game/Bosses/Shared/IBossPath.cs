@@ -13,6 +13,9 @@ public interface IBossPath
 
     /// <summary>The marker's own place; the spider machine starts there.</summary>
     Transform Transform { get; }
+
+    /// <summary>The drone flying the path, or none: drones share the scene's paths by claiming them.</summary>
+    Enemies.EnemyControl? currentEnemy { get; set; }
 }
 
 /// <summary>The running mission's boss paths; the director registers itself as this world service.</summary>

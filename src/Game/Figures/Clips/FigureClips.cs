@@ -12,7 +12,8 @@ internal static class FigureClips
             .Concat(SpiderClips.All())
             .Concat(MechClips.All())
             .Concat(MachineClips.All())
-            .Concat(BossClips.All());
+            .Concat(BossClips.All())
+            .Concat(LaserBossClips.All());
 
     // The library is shared by every world of the process; a second caller waits until the first has finished.
     static readonly Lazy<bool> Registered = new(() =>

@@ -16,7 +16,7 @@ namespace Sandbag.Game.Missions;
 /// death reports, and at the end scores the mission (stars, quests, achievements), saves the result
 /// through the data access layer and raises the end-of-mission events. The variants run the waves.
 /// </summary>
-public class MissionManager : Component, IMissionDirector, IPlayerDeathListener, IPlayerMission, IGrenadeBurstLog, ITrapDeployLog, IBossPathSource
+public class MissionManager : Component, IMissionDirector, IPlayerDeathListener, IPlayerMission, IGrenadeBurstLog, ITrapDeployLog, IBossPathSource, ILaserBossTargets
 {
     /// <summary>The running director of the current world, or null once it has been destroyed (a lobby has none).</summary>
     public static MissionManager? instance => World.CurrentOrNull is { } world ? MissionDirector.Of(world) as MissionManager : null;
@@ -76,6 +76,7 @@ public class MissionManager : Component, IMissionDirector, IPlayerDeathListener,
         World.SetService<IGrenadeBurstLog>(this);
         World.SetService<ITrapDeployLog>(this);
         World.SetService<IBossPathSource>(this);
+        World.SetService<ILaserBossTargets>(this);
         // The sound layer outlives the battle: it asks the world, so it never holds this director.
         World world = World;
         SoundContext.Of(world).IsZombieMission = () => MissionDirector.Of(world) is MissionManager { isZombieMission: true };
@@ -90,6 +91,7 @@ public class MissionManager : Component, IMissionDirector, IPlayerDeathListener,
         World.RemoveService<IGrenadeBurstLog>(this);
         World.RemoveService<ITrapDeployLog>(this);
         World.RemoveService<IBossPathSource>(this);
+        World.RemoveService<ILaserBossTargets>(this);
     }
 
     /// <summary>A burst of the player's hand grenade counts toward its quests and achievements, even when it caught nobody.</summary>
@@ -203,11 +205,12 @@ public class MissionManager : Component, IMissionDirector, IPlayerDeathListener,
 
     /// <summary>
     /// The quests and achievements of one kill, by head shot and by the killing weapon's type, and the list
-    /// of weapons used. A vehicle leaving at the end of its path (enemy type None) is no kill.
+    /// of weapons used. A vehicle leaving at the end of its path (enemy type None) is no kill, and neither is a death
+    /// a boss dealt (its beam or barrel at a soldier's cover): no gun of the player's earns it.
     /// </summary>
     public void OnKillEnemy(EnemyDieParam param)
     {
-        if (param.enemyType == EnemyTypeEnum.None) return;
+        if (param.enemyType == EnemyTypeEnum.None || !BossDamageSource.IsPlayerWeapon(param.idWeapon)) return;
         ConfigWeaponRecord? weapon = ConfigManager.configWeapon?.records.Find(r => r.id == param.idWeapon);
         QuestManager quests = QuestManager.instance;
         AchievementManager achievements = AchievementManager.instance;

@@ -19,6 +19,7 @@ public sealed class PathMovement : Component, IBossPath
     int IBossPath.id => id;
     BossType IBossPath.bossType => bossType;
     WaypointPath? IBossPath.pathContainer => pathContainer;
+    EnemyControl? IBossPath.currentEnemy { get => currentEnemy; set => currentEnemy = value; }
 
     public static PathMovement? Find(IEnumerable<PathMovement> paths, int pathID)
     {
