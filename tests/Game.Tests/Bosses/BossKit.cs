@@ -100,9 +100,9 @@ public sealed class BossKit : IDisposable
 public sealed class RecordingWarnings(World world) : IEnemyWarnings
 {
     public readonly List<float> Rockets = new();
-    public int Hidden;
+    public int Hidden, Snipers;
     public void WarningGrenade() { }
     public void WarningRocket() => Rockets.Add((float)world.Time.Time);
     public void WarningRocket(bool isActive) { if (!isActive) Hidden++; }
-    public void WarningSniper() { }
+    public void WarningSniper() => Snipers++;
 }

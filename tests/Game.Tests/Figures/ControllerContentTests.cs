@@ -74,6 +74,8 @@ public class ControllerContentTests
         { "Animation/ZombiePoison", ["Walk", "Attack"], ["Idle", "Walk", "FastWalk", "Run", "Spit", "Die"] },
         { "Animation/ZombieExplosive", ["Walk", "Attack"], ["Idle", "Walk", "FastWalk", "Run", "Swell", "Die"] },
         { "Animation/SpiderLittle", ["Run"], ["Emerge", "Walk", "Run"] },
+        { "Animation/BossLaser", ["Idle", "StartShooting", "StartThrowing", "Throw", "ThrowBeHit", "Dead"], ["Appear", "Call", "Idle", "Shooting", "HoldBarrel"] },
+        { "Animation/LaserDrill", [], ["Drill_UP"] },
     };
 
     [Theory]

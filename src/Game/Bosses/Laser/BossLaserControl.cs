@@ -214,29 +214,49 @@ public class BossLaserControl : EnemyControl
     {
         if (isPlayerDead || !isAlive) return;
         isRotate = true;
-        float p = World.Random.Value;
         bool last = (_director?.currentEnemyNumber ?? 1) <= 1;
+        float p = World.Random.Value;
+        float q = p <= BeamChance ? World.Random.Value : 1f;
+        LaserAttack attack = ChooseAttack(p, q, isFindPlayer, last, rateAttackPlayerCover);
         Transform? playerCover = PlayerCover();
-        if (p <= BeamChance)
+        // What the battlefield lacks is made up from the other attack, then from the player's cover.
+        if (attack is LaserAttack.BeamAtCover && listEnemyCover.Count == 0)
+            attack = listThrowBarrel.Count > 0 ? Fallen(LaserAttack.ThrowAtPoint, "covers") : LaserAttack.BeamAtPlayer;
+        else if (attack is LaserAttack.ThrowAtPoint && listThrowBarrel.Count == 0)
+            attack = listEnemyCover.Count > 0 ? Fallen(LaserAttack.BeamAtCover, "throw points") : LaserAttack.ThrowAtPlayer;
+        switch (attack)
         {
-            float q = World.Random.Value;
-            Transform? target = null;
-            bool atPlayer = isFindPlayer && (q <= rateAttackPlayerCover || last) && playerCover is not null;
-            if (atPlayer) target = playerCover;
-            else if (listEnemyCover.Count > 0) target = listEnemyCover[World.Random.Range(0, listEnemyCover.Count)].Transform;
-            else if (listThrowBarrel.Count > 0 || playerCover is null) { Fallback("covers"); StartThrow(playerCover, last); return; }
-            else target = playerCover;
-            if (atPlayer) EnemyWarnings.Of(World)?.WarningSniper();
-            StartBeam(target!);
-            return;
+            case LaserAttack.BeamAtCover:
+                StartBeam(listEnemyCover[World.Random.Range(0, listEnemyCover.Count)].Transform);
+                break;
+            case LaserAttack.BeamAtPlayer when playerCover is not null:
+                EnemyWarnings.Of(World)?.WarningSniper();
+                StartBeam(playerCover);
+                break;
+            case LaserAttack.ThrowAtPoint:
+                ThrowAt(listThrowBarrel[World.Random.Range(0, listThrowBarrel.Count)].Position);
+                break;
+            default:
+                ThrowAt(playerCover?.Position ?? PlayerTarget.FootPoint(World) ?? Transform.Position + Transform.Forward * 20f);
+                break;
         }
-        if (listThrowBarrel.Count == 0 && !(last && isFindPlayer && playerCover is not null) && listEnemyCover.Count > 0)
-        {
-            Fallback("throw points");
-            StartBeam(listEnemyCover[World.Random.Range(0, listEnemyCover.Count)].Transform);
-            return;
-        }
-        StartThrow(playerCover, last);
+    }
+
+    /// <summary>
+    /// The attack for the draws <paramref name="p"/> and <paramref name="q"/>: the beam when p ≤ 0.6, at the player's
+    /// cover once a beam has been chosen before and either q ≤ <paramref name="rateAtPlayer"/> or the boss is the last
+    /// enemy; a throw otherwise, at the player's cover only when the boss is the last enemy after a first beam.
+    /// </summary>
+    public static LaserAttack ChooseAttack(float p, float q, bool isFindPlayer, bool lastEnemy, float rateAtPlayer = 0.5f)
+    {
+        if (p <= BeamChance) return isFindPlayer && (q <= rateAtPlayer || lastEnemy) ? LaserAttack.BeamAtPlayer : LaserAttack.BeamAtCover;
+        return lastEnemy && isFindPlayer ? LaserAttack.ThrowAtPlayer : LaserAttack.ThrowAtPoint;
+    }
+
+    LaserAttack Fallen(LaserAttack instead, string what)
+    {
+        Fallback(what);
+        return instead;
     }
 
     void Fallback(string what) =>
@@ -245,6 +265,7 @@ public class BossLaserControl : EnemyControl
     /// <summary>Starts a beam attack on <paramref name="target"/> (the target choice, or a range's script).</summary>
     public void StartBeam(Transform target)
     {
+        isRotate = true;
         currentTargetPos = target.Position;
         currentTargetPosRotate = currentTargetPos with { Y = 0f };
         if (weaponLaser is not null) weaponLaser.targetShootLaser = target;
@@ -253,23 +274,13 @@ public class BossLaserControl : EnemyControl
         GoToState(prepareShootState);
     }
 
-    /// <summary>Starts a barrel throw at <paramref name="target"/> (a range's script).</summary>
+    /// <summary>Starts a barrel throw at <paramref name="target"/> (the target choice, or a range's script).</summary>
     public void ThrowAt(Vector3 target)
     {
         isRotate = true;
         currentTargetPos = target;
         currentTargetPosRotate = currentTargetPos with { Y = Transform.Position.Y };
         GoToState(prepareThrowState);
-    }
-
-    void StartThrow(Transform? playerCover, bool last)
-    {
-        Vector3 target;
-        if (last && isFindPlayer && playerCover is not null) target = playerCover.Position;
-        else if (listThrowBarrel.Count > 0) target = listThrowBarrel[World.Random.Range(0, listThrowBarrel.Count)].Position;
-        else if (playerCover is not null) target = playerCover.Position;
-        else target = PlayerTarget.FootPoint(World) ?? Transform.Position + Transform.Forward * 20f;
-        ThrowAt(target);
     }
 
     static Transform? PlayerCover() => PlayerControl_KMW.instance?.characterMotor?.currentStayCover;
