@@ -40,4 +40,32 @@ public class BossRangeTests
             : [typeof(BossMachineNormalThreatenState), typeof(BossMachineNormalFireState), typeof(BossMachineNormalFireRPGState)];
         Assert.All(fought, f => Assert.Contains(states, s => s.IsAssignableTo(f)));
     }
+    [Fact]
+    public void The_laser_boss_rises_before_the_front_and_two_drones_fly_the_range_paths_and_attack()
+    {
+        var host = new HeadlessHost(9);
+        World world = host.World;
+        FigureLibrary.Register(world);
+        Assert.True(SceneLoader.Of(world).LoadSceneNow("BossRange"));
+        host.StepFrame();
+        BossRangeLaser range = world.FindFirstOfType<BossRangeLaser>()!;
+        BossLaserControl laser = range.PlaceLaser()!;
+        List<DroneControl> drones = range.PlaceDrones();
+        var laserStates = new HashSet<Type>();
+        var droneStates = new HashSet<Type>();
+        for (int i = 0; i < 60 * 45; i++)
+        {
+            host.StepFrame();
+            if (!laser.isIntro && laser.CurrentState is { } s) laserStates.Add(s.GetType());
+            foreach (DroneControl d in drones)
+                if (d.CurrentState is { } ds) droneStates.Add(ds.GetType());
+        }
+
+        Assert.Empty(host.Log.Errors);
+        Assert.Equal(2, drones.Count);
+        Assert.True(laser.isAlive && drones.All(d => d.isAlive));
+        Assert.Contains(laserStates, t => t == typeof(BossLaserPrepareShootState) || t == typeof(BossLaserPrepareThrowState));
+        Assert.Contains(typeof(DroneAttackState), droneStates);
+        Assert.Contains(typeof(DroneMoveState), droneStates);
+    }
 }

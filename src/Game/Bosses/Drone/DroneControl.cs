@@ -256,6 +256,8 @@ public class DroneControl : EnemyControl
     public override void UpdateSystem()
     {
         if (!isStart && isAlive) RotateAimTarget(World.Time.DeltaTime);
+        // Like a boss's, the drone's bar stays up for the whole fight.
+        if (isAlive && enemyHub.IsAlive()) enemyHub!.UpdateHealth(HealthFraction);
         if (isAlive && _director is { isEndMission: true }) OnEndMission();
     }
 
