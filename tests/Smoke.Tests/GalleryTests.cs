@@ -28,6 +28,7 @@ public sealed class GalleryTests : IDisposable
     [InlineData("ZombieRange")]
     [InlineData("RagdollGallery")]
     [InlineData("PoolGallery")]
+    [InlineData("LaserBossArena")]
     public void A_gallery_loads_strictly_and_runs_without_errors(string scene)
     {
         var host = new HeadlessHost();
