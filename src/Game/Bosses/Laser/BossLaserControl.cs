@@ -43,7 +43,7 @@ public class BossLaserControl : EnemyControl
     public BossLaserPrepareShootState prepareShootState = new();
 
     public AudioSource? bossLaserAudioSource;
-    public string throwClip = "zombie_barrel_throw", callClip = "warning_siren", warningClip = "grenade_beep",
+    public string throwClip = "zombie_barrel_throw", callClip = "zombie_big_2", warningClip = "warning_siren",
         drillClip = "machine_boss_step", deadClip = "explosion_1", getBarrelClip = "zombie_barrel_pick";
     public BossLaserWeaponLaser? weaponLaser;
     public bool isRotate;
