@@ -128,6 +128,30 @@ public class DroneTests
         Assert.True(Vector3.Dot(Vector3.Normalize(toCamera), Vector3.Normalize(facing)) > 0.95f);
     }
 
+    [Fact]
+    public void A_drones_rounds_leave_from_both_muzzles_and_both_flash_together()
+    {
+        using var kit = new BossKit();
+        Paths(kit);
+        DroneControl drone = Drone(kit, 1, 11);
+        DroneWeapon gun = drone.droneWeapon!;
+        Assert.Equal(2, gun.transPosSpawnBulletArray.Count);
+        var muzzles = new HashSet<Transform>();
+        bool apart = false;
+        for (int burst = 0; burst < 3; burst++)
+        {
+            gun.Shooting(drone.Transform.Position + new Vector3(0f, -5f, -10f));
+            kit.Kit.Host.StepUntil(() =>
+            {
+                if (gun.transPosSpawnBullet is { } m) muzzles.Add(m);
+                apart |= gun.transMuzzleFlashArray[0].SceneObject.ActiveSelf != gun.transMuzzleFlashArray[1].SceneObject.ActiveSelf;
+                return !gun.isAttacking;
+            }, 10f);
+        }
+        Assert.Equal(gun.transPosSpawnBulletArray.ToHashSet(), muzzles);
+        Assert.False(apart, "one muzzle flashed without the other");
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

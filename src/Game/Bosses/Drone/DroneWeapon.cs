@@ -1,3 +1,5 @@
+using System.Collections;
+using Sandbag.Engine;
 using Sandbag.Game.Enemies;
 
 namespace Sandbag.Game.Bosses;
@@ -9,6 +11,12 @@ namespace Sandbag.Game.Bosses;
 public class DroneWeapon : WeaponEnemyNormal
 {
     public DroneControl? parent;
+
+    /// <summary>Muzzle flashes, all shown together for each round.</summary>
+    public List<Transform> transMuzzleFlashArray = new();
+
+    /// <summary>The muzzles; every bullet leaves from one of them at random.</summary>
+    public List<Transform> transPosSpawnBulletArray = new();
 
     public DroneWeapon()
     {
@@ -22,5 +30,28 @@ public class DroneWeapon : WeaponEnemyNormal
         if (projectilePrefab is not null) EnemyBulletPool.Ensure(World, projectilePrefab, Math.Max(1, mangazineCapacity), Math.Max(2, 2 * mangazineCapacity));
         if (prefabImpactMetal is not null) EnemyBulletPool.Ensure(World, prefabImpactMetal, Math.Max(1, mangazineCapacity), Math.Max(2, 2 * mangazineCapacity));
         base.Setup(dataWeapon);
+    }
+
+    protected override void PickMuzzle()
+    {
+        if (transPosSpawnBulletArray.Count > 0)
+            transPosSpawnBullet = transPosSpawnBulletArray[World.Random.Range(0, transPosSpawnBulletArray.Count)];
+    }
+
+    protected override void ShowMuzzleFlash()
+    {
+        if (transMuzzleFlashArray.Count == 0)
+        {
+            base.ShowMuzzleFlash();
+            return;
+        }
+        if (SceneObject.ActiveInHierarchy) StartRoutine("ShootEffect", FlashAll());
+    }
+
+    IEnumerator FlashAll()
+    {
+        foreach (Transform flash in transMuzzleFlashArray) flash.SceneObject.SetActive(true);
+        yield return Wait.Seconds(0.05f);
+        foreach (Transform flash in transMuzzleFlashArray) flash.SceneObject.SetActive(false);
     }
 }

@@ -165,6 +165,7 @@ public class WeaponEnemyNormal : WeaponEnemy
     /// <summary>The unit direction from the muzzle to the aimed point, spread by the gun's accuracy.</summary>
     public Vector3 ShootAccuracyDirection()
     {
+        PickMuzzle();
         float spread = (100 - bulletAccuracy) / 1000f;
         float x = World.Random.Range(-30f, 30f) * spread;
         float y = World.Random.Range(-30f, 30f) * spread;
@@ -177,6 +178,7 @@ public class WeaponEnemyNormal : WeaponEnemy
     /// <summary>The unit direction from the muzzle to a point within 0.1 m of <paramref name="targetPos"/>.</summary>
     public Vector3 ShootingThreaten(Vector3 targetPos)
     {
+        PickMuzzle();
         float x = World.Random.Range(-10f, 10f) * 10f / 1000f;
         float y = World.Random.Range(-10f, 10f) * 10f / 1000f;
         return VectorMath.SafeNormalize(targetPos + new Vector3(x, y, 0f) - MuzzlePosition);
@@ -209,7 +211,10 @@ public class WeaponEnemyNormal : WeaponEnemy
         bullet?.GetComponent<BulletEnemyNormal>()?.Setup(realDamage, direction, isHit, weaponEnemyType);
     }
 
-    void ShowMuzzleFlash()
+    /// <summary>Chooses the muzzle of the next bullet, before its direction is taken; one muzzle by default.</summary>
+    protected virtual void PickMuzzle() { }
+
+    protected virtual void ShowMuzzleFlash()
     {
         if (transMuzzleFlash is null || !SceneObject.ActiveInHierarchy) return;
         StartRoutine("ShootEffect", ShootEffect());
