@@ -45,6 +45,9 @@ public sealed class Tutorial_ObjectExplosion : Component
     public SceneObject? step_5_Object;
 
     public List<TutorialTarget> targets = new();
+
+    /// <summary>Scene paths of display parts a round without waves has no use for (the wave counter), hidden at the start.</summary>
+    public List<string> hiddenPaths = new();
     public Button? btnSkip;
 
     /// <summary>The gun in the player's hands, as last handed over by the weapon control.</summary>
@@ -68,6 +71,7 @@ public sealed class Tutorial_ObjectExplosion : Component
     protected override void Start()
     {
         foreach (SceneObject panel in steps) panel.SetActive(false);
+        foreach (string path in hiddenPaths) World.Find(path)?.SetActive(false);
         step_4_Object?.SetActive(false);
         step_5_Object?.SetActive(false);
         foreach (TutorialTarget target in targets) target.onDown.AddListener(CheckTargets);
