@@ -70,14 +70,15 @@ public class LobbyTutorialTests
     }
 
     [Fact]
-    public void A_step_naming_no_button_ends_the_guide_with_one_error_and_skip_ends_it_as_done()
+    public void A_step_whose_button_never_comes_ends_the_guide_with_a_warning_and_skip_ends_it_as_done()
     {
         (LobbyKit kit, TutorialManager guide) = Guide("/MenuRoot/Views/HomeView/NoSuchButton", Weapons);
         using var _ = kit;
         guide.StarStep(0);
         kit.Seconds(TutorialManager.FindSeconds + 1f);
         Assert.False(guide.IsRunning || guide.parentAll!.SceneObject.ActiveSelf);
-        Assert.Single(kit.Errors, e => e.Contains("NoSuchButton"));
+        Assert.Single(kit.Mission.Host.Log.Warnings, e => e.Contains("NoSuchButton"));
+        Assert.Empty(kit.Errors);
 
         kit.Api.dataModel.UpdateData(Sandbag.Game.Core.Database.DataPath.TUTORIAL, false);
         guide.StarStep(1);

@@ -95,7 +95,8 @@ public sealed class TutorialManager : KXSingletonMono<TutorialManager>
             waited += World.Time.UnscaledDeltaTime;
             if (waited > FindSeconds)
             {
-                World.Logger.Error($"TutorialManager: step {index_step} names no button at '{step.path}'; the tutorial ends here.");
+                // A player who closed what the guide was leading into ends up here as well as a wrong path does.
+                World.Logger.Warning($"TutorialManager: the button of step {index_step} ('{step.path}') did not come up; the guide ends here.");
                 Close();
                 yield break;
             }

@@ -191,6 +191,7 @@ public sealed class Tutorial_ObjectExplosion : Component
         if (step == TutorialStep.ChangeCover) step_5_Object?.SetActive(true);
         if (step == TutorialStep.Done)
         {
+            btnSkip?.SceneObject.SetActive(false);
             StartRoutine(FinishRoutine, DelayShowStep6());
             return;
         }
