@@ -1,6 +1,7 @@
 using System.Collections;
 using Sandbag.Engine;
 using Sandbag.Game.Core;
+using Sandbag.Game.Core.Database;
 using Sandbag.Game.Core.DataTable;
 using Sandbag.Game.Enemies;
 using Sandbag.Game.Player;
@@ -37,7 +38,7 @@ public sealed class MissionTrialGunManager : ZombieWaveDirector
         {
             guns.gunIDs.Clear();
             if (trialWeaponId != 0) guns.gunIDs.Add(trialWeaponId);
-            int equipped = Core.Database.DataAPIController.HasInstance ? Core.Database.DataAPIController.instance.GetCurrrentWP() : 0;
+            int equipped = DataAPIController.HasInstance ? DataAPIController.instance.GetCurrrentWP() : 0;
             if (equipped != 0 && equipped != trialWeaponId) guns.gunIDs.Add(equipped);
         }
         ActivatePlayer();

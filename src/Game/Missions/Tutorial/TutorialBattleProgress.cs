@@ -36,6 +36,14 @@ public sealed class TutorialBattleProgress
 
     public bool IsDone => Current == TutorialStep.Done;
 
+    /// <summary>Where <paramref name="step"/> stands in <see cref="Order"/>, or -1.</summary>
+    public static int Position(TutorialStep step)
+    {
+        for (int i = 0; i < Order.Count; i++)
+            if (Order[i] == step) return i;
+        return -1;
+    }
+
     /// <summary>The action that ends <paramref name="step"/>; none for the last.</summary>
     public static TutorialAction? UnlockedBy(TutorialStep step) => step switch
     {
@@ -52,17 +60,7 @@ public sealed class TutorialBattleProgress
     public bool Report(TutorialAction action)
     {
         if (UnlockedBy(Current) != action) return false;
-        Current = Order[Order.IndexOf(Current) + 1];
+        Current = Order[Position(Current) + 1];
         return true;
-    }
-}
-
-static class ReadOnlyListExtensions
-{
-    public static int IndexOf<T>(this IReadOnlyList<T> list, T item)
-    {
-        for (int i = 0; i < list.Count; i++)
-            if (EqualityComparer<T>.Default.Equals(list[i], item)) return i;
-        return -1;
     }
 }

@@ -200,7 +200,7 @@ public sealed class Tutorial_ObjectExplosion : Component
 
     SceneObject? Panel(TutorialStep step)
     {
-        int i = TutorialBattleProgress.Order.IndexOf(step);
+        int i = TutorialBattleProgress.Position(step);
         return i >= 0 && i < steps.Count ? steps[i] : null;
     }
 
