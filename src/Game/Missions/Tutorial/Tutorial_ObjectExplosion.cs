@@ -77,6 +77,8 @@ public sealed class Tutorial_ObjectExplosion : Component
         foreach (TutorialTarget target in targets) target.onDown.AddListener(CheckTargets);
         if (step_4_Object?.GetComponent<ExplosionObjectMap>() is { } explosive) explosive.onObjectExplosion.AddListener(ObjectExplosion);
         btnSkip?.OnClick.AddListener(Skip);
+        // Over the display's loading cover until the first step.
+        btnSkip?.SceneObject.SetActive(false);
         if (steps.Count != TutorialBattleProgress.Order.Count)
             World.Logger.Error($"Tutorial_ObjectExplosion: {steps.Count} panels for {TutorialBattleProgress.Order.Count} steps.");
         StartRoutine(IntroRoutine, StartTutorial());
@@ -195,6 +197,7 @@ public sealed class Tutorial_ObjectExplosion : Component
             StartRoutine(FinishRoutine, DelayShowStep6());
             return;
         }
+        btnSkip?.SceneObject.SetActive(true);
         IsWaiting = true;
     }
 
