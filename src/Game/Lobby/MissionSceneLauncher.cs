@@ -20,6 +20,9 @@ public sealed class MissionSceneLauncher : Component
 {
     public const string MissionVariable = "SANDBAG_MISSION";
 
+    /// <summary>A weapon id here makes the battle a trial of that gun on the mission's waves.</summary>
+    public const string TrialVariable = "SANDBAG_TRIAL";
+
     /// <summary>The zombie mission to start.</summary>
     public int missionId = 21;
 
@@ -56,7 +59,12 @@ public sealed class MissionSceneLauncher : Component
         AchievementManager.instance.InitAchievement(null);
         if (!LobbyControl.instance.SelectMissionZombie(missionId)) yield break;
         yield return null;
-        MissionStart.LoadMissionZombie(GameManager.instance);
+        if (int.TryParse(Environment.GetEnvironmentVariable(TrialVariable), NumberStyles.None, CultureInfo.InvariantCulture, out int trial) && trial > 0)
+        {
+            GameManager.instance.isTrial = true;
+            MissionStart.LoadMissionTrial(GameManager.instance, trial);
+        }
+        else MissionStart.LoadMissionZombie(GameManager.instance);
         // A heads-up display frees the controls itself once its loading cover has faded.
         if (IngameUI.instance is null) TPS_InputManager.isLockControl = false;
     }

@@ -45,6 +45,7 @@ public sealed class CampaignAutopilot
     readonly InputInjector _input = new() { ScreenSize = new Vector2(1280, 720) };
     readonly MouseClick _click;
     readonly MenuAutopilot _menus;
+    readonly TrainingAutopilot _training;
     GunMemory _guns = new();
     IngameUI? _battle;
     EnemyControl? _current;
@@ -62,6 +63,7 @@ public sealed class CampaignAutopilot
         _world = world;
         _click = new MouseClick(_input);
         _menus = menus ?? new MenuAutopilot(world);
+        _training = new TrainingAutopilot(world, _input);
         InputSystem.Of(world).Device = _input;
     }
 
@@ -85,6 +87,7 @@ public sealed class CampaignAutopilot
     public void Tick(float dt)
     {
         if (Clicking() || dt <= 0f) return;
+        if (_training.Tick(dt)) return;
         TPS_ThirdPersonCamera? rig = _world.FindFirstOfType<TPS_ThirdPersonCamera>();
         if (PlayerControl_KMW.instance is not { isDead: false } || rig?.cam is not { } cam || IngameUI.instance is null)
         {
@@ -291,6 +294,7 @@ public sealed class CampaignAutopilot
     Button? NextButton()
     {
         if (_world.FindFirstOfType<ItemChoseUIControl>() is { IsActiveAndEnabled: true, CardsShown: > 0 } cards) return PickCard(cards);
+        if (_menus.Guiding(out Button? guide)) return guide;
         if (CampaignButton() is { } campaign) return campaign;
         return _menus.NextButton();
     }

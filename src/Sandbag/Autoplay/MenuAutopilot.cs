@@ -1,5 +1,6 @@
 using Sandbag.Engine;
 using Sandbag.Engine.UI;
+using Sandbag.Game.Core.Database;
 using Sandbag.Game.Core.Views;
 using Sandbag.Game.Hud;
 using Sandbag.Game.Lobby;
@@ -7,7 +8,8 @@ using Sandbag.Game.Lobby;
 namespace Sandbag.Autoplay;
 
 /// <summary>
-/// The screens between battles, for the window's --autoplay: closes the story, opens the zombie missions,
+/// The screens between battles, for the window's --autoplay: reads the story (a new player plays it and
+/// follows the lobby guide's highlights, tapping each once read), opens the zombie missions,
 /// briefs the newest one open whose battlefield is built and plays it; in a new player's first battle it
 /// reads the tutorial page and closes it; after a battle it reads the end screen for a moment and goes back,
 /// and so on until the window closes. Each answer is one button to click; null while there is nothing to press.
@@ -30,14 +32,22 @@ public sealed class MenuAutopilot(World world)
     /// <summary>How long the tutorial page is read before it is closed.</summary>
     public const float TutorialSeconds = 3f;
 
+    /// <summary>How long a highlight of the lobby guide is read before it is tapped.</summary>
+    public const float GuideSeconds = 1.5f;
+
     public Button? NextButton()
     {
         if (TutorialPage() is { } tutorial) return HasBeenRead(tutorial, TutorialSeconds) ? Ready(tutorial.btn_close) : null;
+        if (Guiding(out Button? guide)) return guide;
         if (IngameUI.instance is { } hud) return EndScreenBack(hud);
         if (world.FindFirstOfType<DialogManager>() is not { } dialogs || world.FindFirstOfType<ViewManager>() is not { } views) return null;
 
         if (dialogs.CheckDialogIsShow(DialogIndex.DialogStory))
-            return Ready(((DialogStory)dialogs.GetDialog(DialogIndex.DialogStory)).btn_close);
+        {
+            var story = (DialogStory)dialogs.GetDialog(DialogIndex.DialogStory);
+            // A new player plays the story to its end, which starts the lobby guide.
+            return FollowsTutorial() ? Ready(story.btn_unlockClose) ?? Ready(story.btn_play) : Ready(story.btn_close);
+        }
         if (dialogs.CheckDialogIsShow(DialogIndex.DialogZombie))
         {
             var zombie = (DialogZombie)dialogs.GetDialog(DialogIndex.DialogZombie);
@@ -64,6 +74,22 @@ public sealed class MenuAutopilot(World world)
         _reading = null;
         return null;
     }
+
+    /// <summary>
+    /// True while the lobby guide runs: <paramref name="next"/> is its highlight once read, else null, and
+    /// nothing else is to be pressed meanwhile.
+    /// </summary>
+    public bool Guiding(out Button? next)
+    {
+        next = null;
+        if (world.FindFirstOfType<TutorialManager>(includeInactive: true) is not { IsRunning: true } guide) return false;
+        if (guide.IsShowing && guide.Target is { } target && HasBeenRead(target, GuideSeconds)) next = Ready(guide.btnClick);
+        return true;
+    }
+
+    // A player new to the game, whose campaign can go on: the guide and the training round are for them.
+    bool FollowsTutorial() =>
+        TutorialBattleLaunch.IsDue(world) && BattleSceneRegistry.CanLaunchCampaign(world, DataAPIController.instance.GetCurrentMission());
 
     // The page is clickable once it has paused the battle: until then the battle holds the cursor.
     DialogHelp? TutorialPage() =>

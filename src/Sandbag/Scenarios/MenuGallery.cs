@@ -13,7 +13,8 @@ namespace Sandbag.Scenarios;
 /// Opens the lobby's menus on their own, without the start-up, over a sample profile kept in a throw-away
 /// folder (never the player's own), so each screen can be looked at. SANDBAG_SCRIPT picks the screen:
 /// "home" (the default), "briefing", "story", "unlocks" (the story's unlock panel), "zombie",
-/// "zombiebriefing", "weapons", "upgrade" (the equipped gun's next level bought), "items", "achievements",
+/// "zombiebriefing", "weapons", "upgrade" (the equipped gun's next level bought), "trygun" (a locked gun's
+/// page with its trial button), "items", "achievements",
 /// "claim" (an earned level claimed), "skins" (a skin worn), "restore" (the question before a cloud copy
 /// replaces the progress), "help", "helptouch", "helpgamepad", "helpsettings" or "quit".
 /// </summary>
@@ -66,6 +67,12 @@ public sealed class MenuGallery : Component
                 break;
             case "weapons":
                 home.OnGun();
+                break;
+            case "trygun":
+                home.OnGun();
+                yield return Wait.Seconds(ViewFadeSeconds);
+                var guns = (DialogGunInfo)DialogManager.instance.GetDialog(DialogIndex.DialogGunInfo);
+                if (guns.items.Find(i => i.cf is { } cf && !DataAPIController.instance.Get_Weapons_Unlock().Contains(cf.id)) is { } locked) guns.OnItemSelect(locked);
                 break;
             case "upgrade":
                 home.OnGun();

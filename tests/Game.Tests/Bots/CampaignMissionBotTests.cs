@@ -126,12 +126,13 @@ public class CampaignMissionBotTests(ITestOutputHelper output) : IDisposable
             return done();
         }, seconds);
 
-        // The story of mission 1 is read and closed, its card opened and played; the tutorial page comes and goes.
+        // The story of mission 1 is read and played, the lobby guide and the training round followed, then mission 1's
+        // card opened and played.
         MissionResult? result = null;
         bool subscribed = false;
         Assert.True(Until(() =>
         {
-            if (MissionManager.instance is { } director && !subscribed)
+            if (MissionManager.instance is MissionCampaignManager director && !subscribed)
             {
                 director.OnMissionEnd += r => result = r;
                 subscribed = true;

@@ -140,7 +140,9 @@ public sealed class DialogMissionInfo : BaseDialog
         DataAPIController api = DataAPIController.instance;
         api.battle_id = cf.battle_id;
         api.mission_id = cf.id;
-        LobbyControl.instance.StartOfflineMission(cf.id);
+        // A player new to the game trains first; the story of the mission greets them back.
+        if (TutorialBattleLaunch.IsDue(World)) TutorialBattleLaunch.Start(World);
+        else LobbyControl.instance.StartOfflineMission(cf.id);
         DialogManager.instance.HideAllDialog();
     }
 

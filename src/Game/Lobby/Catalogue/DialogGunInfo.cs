@@ -56,6 +56,9 @@ public sealed class DialogGunInfo : BaseDialog
     public Text? next_level_stat;
     public SceneObject? upgrade_Equip_Object;
     public Button? btn_back;
+
+    /// <summary>Tries a locked gun in a trial battle, once the campaign is far enough.</summary>
+    public Button? btnTry;
     public Text? coin_lb;
     public StatBar? bar_damage;
     public StatBar? bar_rof;
@@ -86,6 +89,7 @@ public sealed class DialogGunInfo : BaseDialog
         btnEquip?.OnClick.AddListener(OnEquip);
         btnUpgrade?.OnClick.AddListener(OnUpgrade);
         btn_back?.OnClick.AddListener(OnBack);
+        btnTry?.OnClick.AddListener(OnTry);
     }
 
     public override void Setup(DialogParam? param)
@@ -172,6 +176,7 @@ public sealed class DialogGunInfo : BaseDialog
         GunDetail d = GunInfoFormat.Detail(cf, api.GetCurrentMission(), api.GetCurrrentWP(), owned, api.GetCoin(), ConfigManager.configWeaponLevel);
         Shown = d;
         lockObject?.SetActive(d.Locked);
+        btnTry?.SceneObject.SetActive(d.Locked && TrialGunLaunch.CanTry(World, cf, api.GetCurrentMission(), api.Get_Weapons_Unlock()));
         Set(unlock_lb, d.UnlockText);
         upgrade_Equip_Object?.SetActive(d.ShowBlock);
         ShowEquip(d.Equipped);
@@ -211,6 +216,11 @@ public sealed class DialogGunInfo : BaseDialog
             ? $"Weapon {cf.id} upgraded to level {DataAPIController.instance.GetWeaponData(cf.id)?.level}."
             : $"Weapon {cf.id} was not upgraded.");
         ShowGunInfo(cf, isPlayAnim: false);
+    }
+
+    public void OnTry()
+    {
+        if (cur_CF_Weapon is { } cf && TrialGunLaunch.Start(World, cf)) DialogManager.instance.HideAllDialog();
     }
 
     public void OnBack()

@@ -99,7 +99,8 @@ public sealed class HomeView : BaseView
         World.Logger.Debug("CheckDoneTutorial:  " + api.CheckDoneTutorial());
         int mission = api.GetCurrentMission();
         // After the last campaign win the current mission has no row, and there is no story to tell.
-        if ((!api.CheckDoneTutorial() || !api.CheckSetDataMission()) && ConfigManager.configMission?.GetRecord(mission) is not null)
+        if ((!api.CheckDoneTutorial() || !api.CheckSetDataMission()) && ConfigManager.configMission?.GetRecord(mission) is not null
+            && !TutorialManager.IsGuiding(World))
             DialogManager.instance.ShowDialog(DialogIndex.DialogStory, new DialogStoryParam { battle_id = mission, mission_id = mission });
 
         bool locked = IsZombieLocked(cur_miss, game.mission_max, api.GetMissionData(cur_miss), BattleSceneRegistry.CanLaunchCampaign(World, mission));

@@ -45,7 +45,7 @@ public sealed class DialogStory : BaseDialog
         base.Awake();
         btn_play?.OnClick.AddListener(OnPlay);
         btn_close?.OnClick.AddListener(OnClose);
-        btn_unlockClose?.OnClick.AddListener(OnClose);
+        btn_unlockClose?.OnClick.AddListener(OnUnlockClose);
     }
 
     public override void Setup(DialogParam? param)
@@ -133,8 +133,24 @@ public sealed class DialogStory : BaseDialog
             unlockObject?.SetActive(true);
             return;
         }
+        StartTutorial();
         RecordMission();
         DialogManager.instance.HideDialog(dialogIndex);
+    }
+
+    /// <summary>
+    /// Closes the unlock panel that Play opened. Play ends here when the mission unlocks something (mission 1
+    /// does), so a new player's guide starts here too.
+    /// </summary>
+    public void OnUnlockClose()
+    {
+        StartTutorial();
+        OnClose();
+    }
+
+    void StartTutorial()
+    {
+        if (!DataAPIController.instance.CheckDoneTutorial()) TutorialManager.StartFirstStep(World);
     }
 
     public override void OnBackKey() => OnClose();

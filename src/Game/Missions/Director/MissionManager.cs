@@ -139,6 +139,9 @@ public class MissionManager : Component, IMissionDirector, IPlayerDeathListener,
 
     public virtual void StartMission() { }
 
+    /// <summary>Whether the end of the mission is saved; a trial keeps nothing.</summary>
+    protected virtual bool RecordsResult => true;
+
     /// <summary>Raises the wave change for the kind of game that runs; the variants move to the next row first.</summary>
     public virtual void CreateNextWave()
     {
@@ -291,10 +294,12 @@ public class MissionManager : Component, IMissionDirector, IPlayerDeathListener,
         result.star_2 = missionData.star_2 = QuestDone(quests, 1);
         result.star_3 = missionData.star_3 = QuestDone(quests, 2);
 
-        Save(missionData, result);
-
-        if (isWin) AnalyticManager.instance.AddLogWinMission(mission_id);
-        else AnalyticManager.instance.AddLogFailMission(mission_id);
+        if (RecordsResult)
+        {
+            Save(missionData, result);
+            if (isWin) AnalyticManager.instance.AddLogWinMission(mission_id);
+            else AnalyticManager.instance.AddLogFailMission(mission_id);
+        }
 
         isEndMission = true;
         if (isZombieMission) SoundZombieManager.instance.StopAllFamilies();

@@ -52,4 +52,36 @@ public static class MissionStart
         director.SetupMisisonZombie(settings.configMissionZombie.battle_id, settings.configMissionZombie.mission_detail_id);
         director.StartMission();
     }
+
+    /// <summary>
+    /// Makes the trial-gun director in the loaded battle scene: the chosen zombie mission's waves with
+    /// <paramref name="weaponId"/> in the player's hands.
+    /// </summary>
+    public static void LoadMissionTrial(GameManager settings, int weaponId)
+    {
+        World world = settings.World;
+        if (settings.configMissionZombie is null)
+        {
+            world.Logger.Error("LoadMissionTrial: no zombie mission was chosen for the trial's waves.");
+            return;
+        }
+        if (Make(world, MissionTemplates.TrialGunManagerPath) is not MissionTrialGunManager director) return;
+        director.trialWeaponId = weaponId;
+        director.SetupMisisonZombie(settings.configMissionZombie.battle_id, settings.configMissionZombie.mission_detail_id);
+        director.StartMission();
+    }
+
+    /// <summary>Makes the training round's director in the loaded tutorial scene and starts it.</summary>
+    public static void LoadMissionTutorial(GameManager settings)
+    {
+        if (Make(settings.World, MissionTemplates.TutorialManagerPath) is { } director) director.StartMission();
+    }
+
+    static MissionManager? Make(World world, string path)
+    {
+        MissionTemplates.Register(world);
+        if (Resources.Of(world).Instantiate(path)?.GetComponent<MissionManager>() is { } director) return director;
+        world.Logger.Error($"MissionStart: the mission director '{path}' could not be made.");
+        return null;
+    }
 }

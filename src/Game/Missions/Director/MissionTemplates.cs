@@ -15,6 +15,8 @@ public static class MissionTemplates
     public const string ZombieManagerPath = Folder + "InGame/MissionManager/MissionManagerZombie";
     public const string CampaignManagerPath = Folder + "InGame/MissionManager/MissionManagerCampaign";
     public const string BossManagerPath = Folder + "InGame/MissionManager/MissionManagerBoss";
+    public const string TrialGunManagerPath = Folder + "InGame/MissionManager/MissionManagerTrialGun";
+    public const string TutorialManagerPath = Folder + "InGame/MissionManager/MissionManagerTutorial";
     public const string ZombieFolder = Folder + "InGame/Zombie/";
     public const string ZombieDropGunPath = Folder + "UI/ZombieDropGun";
 
@@ -72,6 +74,8 @@ public static class MissionTemplates
         resources.RegisterBuilder(ZombieManagerPath, w => Single(w, "MissionManagerZombie", typeof(MissionZombieManager)));
         resources.RegisterBuilder(CampaignManagerPath, w => Single(w, "MissionManagerCampaign", typeof(MissionCampaignManager)));
         resources.RegisterBuilder(BossManagerPath, w => Single(w, "MissionManagerBoss", typeof(MissionBossManager)));
+        resources.RegisterBuilder(TrialGunManagerPath, w => Single(w, "MissionManagerTrialGun", typeof(MissionTrialGunManager)));
+        resources.RegisterBuilder(TutorialManagerPath, w => Single(w, "MissionManagerTutorial", typeof(MissionTutorialManager)));
         foreach ((MissionQuestType kind, Type type) in QuestTypes)
             resources.RegisterBuilder(QuestPath(kind), w => Single(w, kind.ToString(), type));
         foreach ((AchievementType kind, Type type) in AchievementTypes)
