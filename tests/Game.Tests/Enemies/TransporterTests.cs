@@ -134,6 +134,34 @@ public class TransporterTests
         }
     }
 
+    public static TheoryData<float, bool, float> SpeedMarks => new()
+    {
+        // the mark on waypoint 1 → whether the truck drives on, and the pace it then keeps
+        { 3f, true, 3f },
+        { 0f, false, 6f },
+        { -1f, true, 6f },
+    };
+
+    [Theory]
+    [MemberData(nameof(SpeedMarks))]
+    public void A_speed_mark_sets_the_trucks_pace_and_zero_halts_it_until_a_node_lets_it_go(float mark, bool drives, float pace)
+    {
+        var host = new HeadlessHost(3, 1f / 60f);
+        WaypointPath path = StraightPath(host.World, 4, 0f);
+        path.Waypoints[1].SceneObject.AddComponent<Sandbag.Game.Bosses.WaypointSpeed>().speed = mark;
+        SceneObject o = host.World.CreateObject("Truck");
+        HumveeControl mover = o.AddComponent<HumveeControl>();
+        mover.maxSpeed = 6f;
+        mover.Setup(path, 0f);
+        Assert.True(host.StepUntil(() => mover.indexNode >= 2, 10f));
+        host.StepSeconds(3f);
+        Assert.Equal((drives, pace), (mover.isMove, mover.maxSpeed));
+        if (drives) return;
+        Assert.Equal(0f, mover.speed);
+        mover.Resume();
+        Assert.True(host.StepUntil(() => mover.indexNode >= 3, 10f), "the truck stayed after it was let go");
+    }
+
     // ---------------------------------------------------------------- in the refinery battle
 
     sealed class Battle : IDisposable
@@ -232,8 +260,10 @@ public class TransporterTests
         Assert.Equal(before + 1 + aboard.Count, battle.Director.currentEnemyNumber);
         battle.Kit.Host.StepSeconds(2f);
         float y = heli.Transform.Position.Y;
+        int downed = battle.Kit.Api!.GetAchievementData(AchievementType.HELICOPTER).number;
         heli.OnDamage(1_000_000, TypeBodyHit.NORMAL, 1);
         heli.OnDamage(1_000_000, TypeBodyHit.NORMAL, 1);
+        Assert.Equal(downed + 1, battle.Kit.Api.GetAchievementData(AchievementType.HELICOPTER).number);
         Assert.All(aboard, r => Assert.False(r.isAlive));
         Assert.Equal(before + 1, battle.Director.currentEnemyNumber);
         battle.Kit.Host.StepSeconds(TransporterHelicopterControl.ClimbSeconds + 0.1f);
