@@ -88,8 +88,6 @@ public abstract class TransporterControl : EnemyControl
     /// <summary>The mover stops for good: the vehicle left or died.</summary>
     protected virtual void StopMover() { }
 
-    public override int ID { get => base.ID; set => base.ID = value; }
-
     public Vector3 TargetPosition => PlayerTarget.AimPoint(World) ?? Transform.Position + Transform.Forward * 20f;
 
     protected override bool RunsStates => false;
