@@ -162,6 +162,14 @@ public class TransporterTests
         Assert.True(host.StepUntil(() => mover.indexNode >= 3, 10f), "the truck stayed after it was let go");
     }
 
+    [Theory]
+    [InlineData(5f, 1f)]
+    [InlineData(15f, 1f)]
+    [InlineData(30f, 0.5f)]
+    [InlineData(1000f, 0.05f)]
+    public void An_engine_is_heard_louder_as_the_vehicle_nears_but_never_silent_nor_above_full(float distance, float volume) =>
+        Assert.Equal(volume, VehicleEngineSound.VolumeAt(distance), 3);
+
     // ---------------------------------------------------------------- in the refinery battle
 
     sealed class Battle : IDisposable

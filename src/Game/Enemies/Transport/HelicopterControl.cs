@@ -25,6 +25,7 @@ public sealed class HelicopterControl : Component
     public AimSolver? aim;
     public Rig? rig;
     public bool isAim;
+    public VehicleEngineSound? rotorSound;
     public Tween? aimTween;
 
     /// <summary>Degrees a second the hovering helicopter turns toward the player.</summary>
@@ -43,6 +44,7 @@ public sealed class HelicopterControl : Component
         pathFollower ??= GetComponent<PathFollower>();
         rig ??= GetComponent<Rig>();
         aim ??= GetComponent<AimSolver>();
+        rotorSound ??= GetComponent<VehicleEngineSound>();
     }
 
     /// <summary>Starts a path from its first waypoint; waypoint 0 is reached (and heard) at once.</summary>
@@ -56,6 +58,7 @@ public sealed class HelicopterControl : Component
         pathFollower.ReplaceEvents(container.Count);
         for (int i = 0; i < container.Count; i++) pathFollower.AddListener(i, CheckPointEvent);
         _last = Transform.Position;
+        rotorSound?.Begin();
         pathFollower.StartMove();
     }
 

@@ -50,6 +50,7 @@ public sealed class HumveeControl : Component
     public bool isAim;
     public Tween? aimTween;
     public TransporterHumveeControl? transporterHumveeControl;
+    public VehicleEngineSound? engineSound;
 
     float _wheelTurn;
     float _roll;
@@ -65,6 +66,7 @@ public sealed class HumveeControl : Component
         transporterHumveeControl = GetComponent<TransporterHumveeControl>();
         rig ??= GetComponent<Rig>();
         aim ??= GetComponent<AimSolver>();
+        engineSound ??= GetComponent<VehicleEngineSound>();
     }
 
     /// <summary>Starts a path: the truck stands on waypoint 0, facing as it does, and drives off.</summary>
@@ -82,6 +84,7 @@ public sealed class HumveeControl : Component
         Transform.Rotation = Rotations.Euler(0f, Rotations.ToEuler(w0.Rotation).Y, 0f);
         listIndexNode = Enumerable.Range(0, container.Count).ToList();
         isDrop = false;
+        engineSound?.Begin();
     }
 
     /// <summary>Powers the truck again; past the path's end it stays braked until the next path.</summary>

@@ -88,6 +88,8 @@ public abstract class TransporterControl : EnemyControl
     /// <summary>The mover stops for good: the vehicle left or died.</summary>
     protected virtual void StopMover() { }
 
+    void StopSound() => GetComponent<VehicleEngineSound>()?.End();
+
     public Vector3 TargetPosition => PlayerTarget.AimPoint(World) ?? Transform.Position + Transform.Forward * 20f;
 
     protected override bool RunsStates => false;
@@ -475,6 +477,7 @@ public abstract class TransporterControl : EnemyControl
         if (!isAlive) return;
         isAlive = false;
         StopMover();
+        StopSound();
         IMissionDirector? director = MissionDirector.Of(World);
         foreach (SoldierControl rider in riders.ToList())
         {
@@ -516,6 +519,7 @@ public abstract class TransporterControl : EnemyControl
         paramDie.enemyID = ID;
         paramDie.enemyTran = null;
         StopMover();
+        StopSound();
         riders.Clear();
         IMissionDirector? director = MissionDirector.Of(World);
         if (director is not null)
