@@ -344,6 +344,7 @@ public abstract partial class SoldierControl : EnemyControl, IRootMotionHandler
         IMissionDirector? director = MissionDirector.Of(World);
         diedAsLastEnemy = director is null || director.currentEnemyNumber <= 1;
         Unsubscribe();
+        CheckSoldierDieInTransporter();
         // Mission end has already frozen the count: a kill after it reports nothing.
         if (!isStopped) director?.OnEnemyDie(paramDie);
         Died?.Invoke(this);
@@ -416,6 +417,13 @@ public abstract partial class SoldierControl : EnemyControl, IRootMotionHandler
             b.IsAim = false;
         }
         if (MissionDirector.Of(World) is { } director) director.endMissionEvent -= OnStopAction;
+    }
+
+    /// <summary>A rider leaving or dying aboard stops hearing its vehicle's drop and death.</summary>
+    protected void CheckSoldierDieInTransporter()
+    {
+        if (!isInHelicopter && !isInTruckCar) return;
+        GetComponentInParent<TransporterControl>()?.Unseat(this);
     }
 
     void Unsubscribe()

@@ -192,6 +192,7 @@ public sealed class SoldierMachineControl : SoldierControl
     {
         if (!isInTruckCar && !isInHelicopter) yield break;
         yield return Wait.Seconds(World.Random.Range(0f, 1f));
+        CheckSoldierDieInTransporter();
         if (!isAlive) yield break;
         Transform.SetParent(null, worldPositionStays: true);
         OnStartAction();

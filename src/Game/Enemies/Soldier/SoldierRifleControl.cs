@@ -147,6 +147,7 @@ public sealed partial class SoldierRifleControl : SoldierControl
     {
         if (!isInTruckCar && !isInHelicopter) yield break;
         yield return Wait.Seconds(index_transport * 0.25f);
+        CheckSoldierDieInTransporter();
         if (!isAlive) yield break;
         Transform.SetParent(null, worldPositionStays: true);
         OnStartAction();

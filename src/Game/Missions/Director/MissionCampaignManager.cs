@@ -1,6 +1,7 @@
 using System.Collections;
 using Sandbag.Engine;
 using Sandbag.Engine.Content;
+using Sandbag.Engine.Paths;
 using Sandbag.Game.Core;
 using Sandbag.Game.Core.DataTable;
 using Sandbag.Game.Core.Database;
@@ -13,16 +14,20 @@ namespace Sandbag.Game.Missions;
 /// Runs a campaign mission: one timed routine per wave row (a lead-in, the item cards, then the wave's
 /// soldiers one after another along their paths), the per-kill quests and achievements, the next wave once
 /// the current one is placed and few enough enemies live, the win two seconds after the last death of the
-/// last wave, and the loss when the player dies. Vehicles and bosses are not built yet: a wave that names
-/// them places its soldiers only.
+/// last wave, and the loss when the player dies. A wave's vehicle is made ahead of time and set going when
+/// the wave places it; bosses are not placed by this director: a wave that names them places the rest.
 /// </summary>
-public sealed class MissionCampaignManager : MissionManager
+public sealed class MissionCampaignManager : MissionManager, ITransporterDirector
 {
     public const string WaveRoutine = "CreateWaveEnemies";
     public const string WinRoutine = nameof(DelayShowWinDialog);
     public const float LeadInSeconds = 3f;
     public const float WinDelaySeconds = 2f;
     public const string SoldierFolder = MissionTemplates.Folder + "InGame/EnemyHighDevice/";
+    public const string TransporterFolder = MissionTemplates.Folder + "InGame/Transporter/";
+
+    /// <summary>Vehicles made ahead of time, inactive until their wave places them; keyed wave index + "_" + enemy_transport_id.</summary>
+    public Dictionary<string, SceneObject> dicBossCreate = new();
 
     /// <summary>The scene object tagged "Player".</summary>
     public SceneObject? player;
@@ -42,19 +47,85 @@ public sealed class MissionCampaignManager : MissionManager
         QuestManager.instance.InitQuest(mission_id);
     }
 
-    /// <summary>
-    /// Names the waves whose vehicles or bosses cannot be made yet, once each; there is nothing else to make
-    /// ahead, since soldiers are made when their wave places them.
-    /// </summary>
+    protected override void Awake()
+    {
+        base.Awake();
+        World.SetService<ITransporterDirector>(this);
+    }
+
+    protected override void OnDestroy()
+    {
+        World.RemoveService<ITransporterDirector>(this);
+        base.OnDestroy();
+    }
+
+    /// <summary>Makes each wave's vehicle ahead of time, inactive; names the waves whose bosses this director does not place, once each.</summary>
     public void CheckInfoMission()
     {
         for (int w = 0; w < listConfigMissionDetails.Count; w++)
         {
             ConfigMissionDetailRecord wave = listConfigMissionDetails[w];
-            if (wave.enemy_transport_id != 0 || wave.enemy_boss_around_id != 0)
-                World.Logger.Warning($"MissionCampaignManager: wave {w + 1} of mission {mission_id} names a vehicle or boss, which are not built yet; only its soldiers come.");
+            if (wave.enemy_boss_around_id != 0)
+                World.Logger.Warning($"MissionCampaignManager: wave {w + 1} of mission {mission_id} names a boss group, which the campaign director does not place; the rest of the wave comes.");
+            if (wave.enemy_transport_id == 0) continue;
+            World.Logger.Debug("Create enemyTransportID: " + wave.enemy_transport_id);
+            if (TransporterTemplate(wave.enemy_transport_id) is not { } template) continue;
+            SceneObject? made = Resources.Of(World).Instantiate(template);
+            if (made is null) continue;
+            made.SetActive(false);
+            dicBossCreate[w + "_" + wave.enemy_transport_id] = made;
         }
     }
+
+    string? TransporterTemplate(int enemyTransportID)
+    {
+        ConfigEnemyTransportRecord? row = ConfigManager.configEnemyTransport?.GetConfig(battleID, enemyTransportID);
+        ConfigTransportRecord? kind = row is null ? null : ConfigManager.configTransport?.records.Find(r => r.id == row.transport_id);
+        if (row is null || kind is null)
+        {
+            World.Logger.Error($"MissionCampaignManager: vehicle {enemyTransportID} of battle {battleID} " + (row is null ? "is not in ConfigEnemyTransport" : $"names kind {row.transport_id}, which ConfigTransport lacks") + "; it is not placed.");
+            return null;
+        }
+        return TransporterFolder + kind.prefab_name;
+    }
+
+    /// <summary>Sets the wave's vehicle going on its paths with its riders.</summary>
+    public void CreateEnemyTransporter(int enemyTransportID, int enemyTransportLevel)
+    {
+        ConfigMissionDetailRecord wave = currentConfigMissionDetails!;
+        if (TransporterTemplate(enemyTransportID) is not { } template) return;
+        ConfigEnemyTransportRecord row = ConfigManager.configEnemyTransport!.GetConfig(battleID, enemyTransportID)!;
+        string key = indexWaveConfig + "_" + enemyTransportID;
+        SceneObject? made = dicBossCreate.TryGetValue(key, out SceneObject? ahead) && ahead.IsAlive() ? ahead : Resources.Of(World).Instantiate(template);
+        if (made?.GetComponent<EnemyControl>() is not { } vehicle)
+        {
+            World.Logger.Error($"MissionCampaignManager: the template '{template}' has no vehicle.");
+            if (made is not null) World.Destroy(made);
+            return;
+        }
+        made.SetActive(true);
+        vehicle.Setup(new DataCreateTransporter
+        {
+            battleId = battleID,
+            idTransport = row.transport_id,
+            listPathId = row.GetListPathId(),
+            isLoopPath = row.isLoopPath,
+            isRandomPath = row.isRandom,
+            transportLevel = enemyTransportLevel,
+            healthFactor = wave.enemy_transport_hp_factor,
+            damageFactor = wave.enemy_damage_factor,
+            listSoldier = wave.GetListEnemyDrop(),
+            isDropRandom = wave.is_random_drop,
+            numberRemainEnemy = wave.remain_enemy_transport_drop,
+            soldierLevelId = wave.enemy_level_id,
+            soldierAIId = wave.enemy_ai_id,
+            currentConfigMissionDetails = wave,
+        });
+    }
+
+    WaypointPath? ITransporterDirector.GetTransporterPath(int pathID) => GetPathTransporter(pathID)?.pathContainer;
+
+    void ITransporterDirector.LogHelicopterDown() => AchievementManager.instance.LogAchievement(new AchievementLogData(AchievementType.HELICOPTER, 1));
 
     public override void CreateNextWave()
     {
@@ -90,6 +161,9 @@ public sealed class MissionCampaignManager : MissionManager
         }
 
         if (indexWaveConfig == 0) SoundManager.instance.PlayWarningMissionSFX();
+
+        isEndCreateWave = false;
+        if (wave.enemy_transport_id != 0) CreateEnemyTransporter(wave.enemy_transport_id, wave.enemy_transport_level);
 
         foreach (ConfigEnemyNormalRecord row in SoldierRows(wave))
         {

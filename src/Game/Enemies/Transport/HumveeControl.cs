@@ -1,0 +1,210 @@
+using System.Numerics;
+using Sandbag.Engine;
+using Sandbag.Engine.Mathematics;
+using Sandbag.Engine.Paths;
+using Sandbag.Engine.Rigs;
+using Sandbag.Engine.Tweening;
+using Sandbag.Game.Figures;
+
+namespace Sandbag.Game.Enemies;
+
+/// <summary>
+/// Drives the truck along a path on arcade wheels: each physics step it steers its front wheels toward the
+/// waypoint it drives to (a bicycle model turns the body), speeds up to or brakes from the pace the waypoints
+/// set, and keeps to the ground. Reaching waypoint i raises the node event with i + 1; a set distance before
+/// the path's last drop node it raises the drop event; past the last waypoint it stops and raises the path
+/// end. Its wheels turn with the distance driven and the body rolls in the turns and pitches as it brakes.
+/// </summary>
+public sealed class HumveeControl : Component
+{
+    /// <summary>Within this of a waypoint the truck counts it reached.</summary>
+    public const float ArriveRadius = 2f;
+
+    /// <summary>A waypoint the truck has driven past (it lies behind) counts as reached within this distance.</summary>
+    public const float OvershootRadius = 6f;
+
+    public event Action<int>? checkHaveActionEvent;
+    public event Action? finishPathEvent;
+    public event Action<List<int>>? checkActionDropEvent;
+
+    public WaypointPath? path;
+    public int indexNode;
+    public bool isMove;
+    public AimSolver? aim;
+    public float maxSteer = 45f;
+
+    /// <summary>The pace the truck speeds up to, metres a second; the waypoints' speed marks set it.</summary>
+    public float maxSpeed = 6f;
+
+    /// <summary>Ground speed now, metres a second.</summary>
+    public float speed;
+    public float acceleration = 3f;
+    public float braking = 9f;
+    public float wheelbase = 3f;
+    public float steerAngle;
+    public Rig? rig;
+    public List<int> listIndexNode = new();
+    public float distanceMoved;
+    public bool isDrop;
+    public float distanceDrop;
+    public bool isAim;
+    public Tween? aimTween;
+    public TransporterHumveeControl? transporterHumveeControl;
+    public VehicleEngineSound? engineSound;
+
+    float _wheelTurn;
+    float _roll;
+    float _pitch;
+    float _lastSpeed;
+    bool _ended;
+
+    /// <summary>Degrees of body roll per m/s² of sideways pull, and of pitch per m/s² of braking or speeding up.</summary>
+    const float RollPerAccel = 1.1f, PitchPerAccel = 0.7f, MaxLean = 7f;
+
+    protected override void Awake()
+    {
+        transporterHumveeControl = GetComponent<TransporterHumveeControl>();
+        rig ??= GetComponent<Rig>();
+        aim ??= GetComponent<AimSolver>();
+        engineSound ??= GetComponent<VehicleEngineSound>();
+    }
+
+    /// <summary>Starts a path: the truck stands on waypoint 0, facing as it does, and drives off.</summary>
+    public void Setup(WaypointPath container, float drop)
+    {
+        path = container;
+        distanceDrop = drop;
+        distanceMoved = 0f;
+        indexNode = 0;
+        _ended = false;
+        isMove = true;
+        Resume();
+        Transform w0 = container.Waypoints[0];
+        Transform.Position = Ground(w0.Position);
+        Transform.Rotation = Rotations.Euler(0f, Rotations.ToEuler(w0.Rotation).Y, 0f);
+        listIndexNode = Enumerable.Range(0, container.Count).ToList();
+        isDrop = false;
+        engineSound?.Begin();
+    }
+
+    /// <summary>Powers the truck again; past the path's end it stays braked until the next path.</summary>
+    public void Resume()
+    {
+        if (path is null || indexNode >= path.Count) return;
+        isMove = true;
+    }
+
+    public void Stop() => isMove = false;
+
+    public bool IsAim
+    {
+        set
+        {
+            isAim = value;
+            aimTween?.Kill();
+            if (aim is not null) aimTween = aim.TweenWeight(value ? 1f : 0f, value ? 1f : 0.5f);
+        }
+    }
+
+    /// <summary>The path length from waypoint 0 to waypoint min(k, count − 2) + 1.</summary>
+    public float GetPathIndexNodeLength(int k) => path is null ? 0f : TransporterPlan.LengthToNode(Points(), k);
+
+    List<Vector3> Points() => path!.Waypoints.Select(w => w.Position).ToList();
+
+    protected override void FixedUpdate()
+    {
+        if (path is null || path.IsDestroyed) return;
+        float dt = World.Time.FixedDeltaTime;
+        bool driving = isMove && indexNode < path.Count;
+        if (driving)
+        {
+            ApplySteer();
+            float target = MathF.Max(0f, maxSpeed);
+            speed = speed < target ? MathF.Min(target, speed + acceleration * dt) : MathF.Max(target, speed - braking * dt);
+        }
+        else speed = MathF.Max(0f, speed - braking * dt);
+        Integrate(dt);
+        if (isMove) CheckWayPoint();
+    }
+
+    void ApplySteer()
+    {
+        Vector3 p = Transform.InverseTransformPoint(path!.Waypoints[indexNode].Position);
+        float wanted = MathF.Atan2(p.X, MathF.Max(0.01f, p.Z)) * Rotations.Rad2Deg;
+        if (p.Z <= 0f) wanted = p.X >= 0f ? maxSteer : -maxSteer;
+        steerAngle = Math.Clamp(wanted, -maxSteer, maxSteer);
+    }
+
+    void Integrate(float dt)
+    {
+        float yawRate = speed * MathF.Tan(steerAngle * Rotations.Deg2Rad) / wheelbase;
+        float yaw = Rotations.ToEuler(Transform.Rotation).Y + yawRate * Rotations.Rad2Deg * dt;
+        Transform.Rotation = Rotations.Euler(0f, yaw, 0f);
+        Vector3 next = Transform.Position + Transform.Forward * speed * dt;
+        Transform.Position = Ground(next);
+        _wheelTurn += speed * dt / TruckRig.WheelRadius * Rotations.Rad2Deg;
+        float side = speed * yawRate, along = (speed - _lastSpeed) / dt;
+        _lastSpeed = speed;
+        float k = Math.Clamp(dt * 6f, 0f, 1f);
+        _roll += (Math.Clamp(side * RollPerAccel, -MaxLean, MaxLean) - _roll) * k;
+        _pitch += (Math.Clamp(-along * PitchPerAccel, -MaxLean, MaxLean) - _pitch) * k;
+    }
+
+    Vector3 Ground(Vector3 at) => GroundRay.Cast(World, at + Vector3.UnitY * 3f, 8f, at);
+
+    void CheckWayPoint()
+    {
+        WaypointPath p = path!;
+        if (indexNode < p.Count)
+        {
+            Transform w = p.Waypoints[indexNode];
+            Vector3 flat = w.Position - Transform.Position;
+            flat.Y = 0f;
+            float d = flat.Length();
+            bool behind = Transform.InverseTransformPoint(w.Position).Z < 0f;
+            if (d <= ArriveRadius || (behind && d <= OvershootRadius))
+            {
+                if (w.SceneObject.GetComponent<IWaypointSpeedMark>() is { } mark)
+                {
+                    if (mark.Speed > 0f) maxSpeed = mark.Speed;
+                    else if (mark.Speed == 0f) Stop();
+                }
+                if (indexNode < p.Count - 1) distanceMoved += Vector3.Distance(w.Position, p.Waypoints[indexNode + 1].Position);
+                indexNode++;
+                checkHaveActionEvent?.Invoke(indexNode);
+                if (path != p) return;
+            }
+        }
+        if (transporterHumveeControl is { } truck)
+        {
+            int k = TransporterPlan.LastDropNode(truck.dic_Action, listIndexNode, TransporterActionKey.Drop);
+            if (!isDrop && GetPathIndexNodeLength(k) - distanceMoved <= distanceDrop)
+            {
+                isDrop = true;
+                checkActionDropEvent?.Invoke(listIndexNode);
+                if (path != p) return;
+            }
+        }
+        if (indexNode >= p.Count && !_ended)
+        {
+            _ended = true;
+            Stop();
+            speed = 0f;
+            finishPathEvent?.Invoke();
+        }
+    }
+
+    /// <summary>The wheels turn with the ground driven and the front ones steer; the body leans with the pulls.</summary>
+    protected override void LateUpdate()
+    {
+        if (rig is null || !rig.IsBuilt) return;
+        for (int i = TruckRig.WheelFL; i <= TruckRig.WheelRR; i++)
+        {
+            if (rig.GetBone(i) is not { } wheel) continue;
+            float steer = i <= TruckRig.WheelFR ? steerAngle : 0f;
+            wheel.Transform.LocalRotation = wheel.RestRotation * Rotations.Euler(_wheelTurn % 360f, steer, 0f);
+        }
+        if (rig.GetBone(TruckRig.Chassis) is { } chassis)
+            chassis.Transform.LocalRotation = chassis.RestRotation * Rotations.Euler(_pitch, 0f, _roll);
+    }
+}
