@@ -1,5 +1,6 @@
 using System.Collections;
 using Sandbag.Engine;
+using Sandbag.Engine.Content;
 using Sandbag.Engine.Storage;
 using Sandbag.Game.Core;
 using Sandbag.Game.Core.DataTable;
@@ -15,7 +16,8 @@ namespace Sandbag.Scenarios;
 /// "home" (the default), "briefing", "story", "unlocks" (the story's unlock panel), "zombie",
 /// "zombiebriefing", "weapons", "upgrade" (the equipped gun's next level bought), "items", "achievements",
 /// "claim" (an earned level claimed), "skins" (a skin worn), "restore" (the question before a cloud copy
-/// replaces the progress), "help", "helptouch", "helpgamepad", "helpsettings" or "quit".
+/// replaces the progress), "help", "helptouch", "helpgamepad", "helpsettings", "quit", "menubar" (the menu bar
+/// over the mission, weapon and item lists), "pve" (the test launcher) or "coop" (the co-op match code).
 /// </summary>
 public sealed class MenuGallery : Component
 {
@@ -109,6 +111,13 @@ public sealed class MenuGallery : Component
             case "quit":
                 DialogManager.instance.ShowDialog(DialogIndex.DialogSetting);
                 break;
+            case "menubar":
+                yield return MenuBar();
+                break;
+            case "pve":
+            case "coop":
+                DeveloperView(ScenarioStart.Script() == "pve" ? "Templates/View/PVEView" : "Templates/View/CoopView");
+                break;
             case "zombiebriefing":
                 home.OnZombie();
                 yield return Wait.Seconds(ViewFadeSeconds);
@@ -116,6 +125,29 @@ public sealed class MenuGallery : Component
                 zombie.dialogZombieAll?.items[0].OnPlayMission();
                 break;
         }
+    }
+
+    // The menu bar and the test views are for developers: nothing in the player's lobby opens them.
+    IEnumerator MenuBar()
+    {
+        Transform canvas = ViewManager.instance.anchorView!.Parent!;
+        SceneObject? bar = Resources.Of(World).Instantiate("Templates/Lobby/MenuBar", parent: canvas);
+        if (bar?.GetComponent<MenuControl>() is not { } menu) yield break;
+        menu.DelayShow();
+        menu.gunControl?.Setup();
+        menu.supportControl?.Setup();
+        menu.menu_MissionControl?.Setup();
+        yield return Wait.Seconds(ViewFadeSeconds);
+        DialogManager.instance.HideAllDialog();
+    }
+
+    void DeveloperView(string template)
+    {
+        ViewManager.instance.SwitchView(ViewIndex.EmptyView);
+        SceneObject? made = Resources.Of(World).Instantiate(template, parent: ViewManager.instance.anchorView);
+        if (made?.GetComponent<BaseView>() is not { } view) return;
+        view.Setup(null);
+        view.ShowView(null);
     }
 
     static DialogAchievement Achievements() => (DialogAchievement)DialogManager.instance.GetDialog(DialogIndex.DialogAchievement);
