@@ -17,7 +17,8 @@ namespace Sandbag.Scenarios;
 /// "zombiebriefing", "weapons", "upgrade" (the equipped gun's next level bought), "items", "achievements",
 /// "claim" (an earned level claimed), "skins" (a skin worn), "restore" (the question before a cloud copy
 /// replaces the progress), "help", "helptouch", "helpgamepad", "helpsettings", "quit", "menubar" (the menu bar
-/// over the mission, weapon and item lists), "pve" (the test launcher) or "coop" (the co-op match code).
+/// over the mission, weapon and item lists), "pve" (the test launcher), "coop" (the co-op match code), or the lobby
+/// stage itself: "stage", "stagealt" (another skin and gun), "showpieces" or "rocket" (frozen mid-performance).
 /// </summary>
 public sealed class MenuGallery : Component
 {
@@ -118,6 +119,12 @@ public sealed class MenuGallery : Component
             case "coop":
                 DeveloperView(ScenarioStart.Script() == "pve" ? "Templates/View/PVEView" : "Templates/View/CoopView");
                 break;
+            case "stage":
+            case "stagealt":
+            case "showpieces":
+            case "rocket":
+                yield return Stage(api, ScenarioStart.Script());
+                break;
             case "zombiebriefing":
                 home.OnZombie();
                 yield return Wait.Seconds(ViewFadeSeconds);
@@ -139,6 +146,40 @@ public sealed class MenuGallery : Component
         menu.menu_MissionControl?.Setup();
         yield return Wait.Seconds(ViewFadeSeconds);
         DialogManager.instance.HideAllDialog();
+    }
+
+    /// <summary>
+    /// The lobby stage over the sample profile: "stagealt" dresses the figure in another skin and gun, "showpieces"
+    /// cues each showpiece so that all are mid-performance 2.45 s later, "rocket" catches the walking machine's rocket
+    /// in flight; both then freeze the stage (time scale 0) so a screenshot shows that moment.
+    /// </summary>
+    IEnumerator Stage(DataAPIController api, string script)
+    {
+        World.KeepAcrossScenes(SceneObject);
+        if (script == "stagealt")
+        {
+            api.SetSkin(4);
+            api.SaveCurrrentWP(4);
+        }
+        if (!SceneLoader.Of(World).LoadSceneNow(GameManager.LobbySceneName)) yield break;
+        yield return Wait.Seconds(2f);
+        if (script is not ("showpieces" or "rocket")) yield break;
+        LobbyShowpiece Piece(ShowpieceLoop loop) => World.FindAllOfType<LobbyShowpiece>().First(p => p.loop == loop);
+        (ShowpieceLoop loop, float at)[] cues = script == "rocket"
+            ? [(ShowpieceLoop.Rocket, 0f)]
+            : [(ShowpieceLoop.Shield, 0f), (ShowpieceLoop.Burst, 0f), (ShowpieceLoop.FiringBurst, 0f), (ShowpieceLoop.Flame, 1f), (ShowpieceLoop.Rocket, 1.95f)];
+        float now = 0f;
+        foreach ((ShowpieceLoop loop, float at) in cues)
+        {
+            if (at > now) yield return Wait.Seconds(at - now);
+            now = Math.Max(now, at);
+            LobbyShowpiece piece = Piece(loop);
+            (piece.Performance as IShowpieceLoop)?.PerformNow();
+            if (piece.Performance is BossMachine_Shield_UI shield) shield.StatusOfShield(Sandbag.Game.Bosses.StatusShield.On);
+        }
+        float freezeAt = script == "rocket" ? 0.5f : 2.45f;
+        yield return Wait.Seconds(freezeAt - now);
+        World.Time.TimeScale = 0f;
     }
 
     void DeveloperView(string template)

@@ -7,7 +7,7 @@ using Sandbag.Engine.Rendering;
 namespace Sandbag.Game.Lobby;
 
 /// <summary>The laser boss on the lobby stage: now and then it fires its beam for four seconds, the beam's texture running along it.</summary>
-public sealed class BossLazerUI : Component
+public sealed class BossLazerUI : Component, IShowpieceLoop
 {
     public const float WindUpSeconds = 2f, BeamSeconds = 4f;
 
@@ -26,7 +26,14 @@ public sealed class BossLazerUI : Component
     {
         isShoot = false;
         StopRoutine("OnStart");
-        StartRoutine("OnStart", OnStart());
+        StartRoutine("OnStart", OnStart(firstPause: true));
+    }
+
+    /// <summary>Performs at once, then loops on as usual.</summary>
+    public void PerformNow()
+    {
+        StopRoutine("OnStart");
+        StartRoutine("OnStart", OnStart(firstPause: false));
     }
 
     protected override void OnDisable() => StopShooting();
@@ -44,11 +51,11 @@ public sealed class BossLazerUI : Component
         laserLine.SetPosition(1, origin);
     }
 
-    IEnumerator OnStart()
+    IEnumerator OnStart(bool firstPause)
     {
-        while (true)
+        for (bool pause = firstPause; ; pause = true)
         {
-            yield return Wait.Seconds(ShowpieceTiming.Pause(World));
+            if (pause) yield return Wait.Seconds(ShowpieceTiming.Pause(World));
             ShowpieceTiming.Play(animator, "Shoot");
             yield return Wait.Seconds(WindUpSeconds);
             goMuzzle?.SetActive(true);

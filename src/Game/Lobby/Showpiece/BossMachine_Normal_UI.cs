@@ -6,7 +6,7 @@ using Sandbag.Engine.Tweening;
 namespace Sandbag.Game.Lobby;
 
 /// <summary>The walking machine on the lobby stage: now and then it fires a rocket that bursts on its target.</summary>
-public sealed class BossMachine_Normal_UI : Component
+public sealed class BossMachine_Normal_UI : Component, IShowpieceLoop
 {
     public const float LaunchDelay = 0.2f, FlightSeconds = 0.5f, BlastShown = 1f;
 
@@ -20,14 +20,21 @@ public sealed class BossMachine_Normal_UI : Component
     protected override void OnEnable()
     {
         StopRoutine("OnStart");
-        StartRoutine("OnStart", OnStart());
+        StartRoutine("OnStart", OnStart(firstPause: true));
     }
 
-    IEnumerator OnStart()
+    /// <summary>Performs at once, then loops on as usual.</summary>
+    public void PerformNow()
     {
-        while (true)
+        StopRoutine("OnStart");
+        StartRoutine("OnStart", OnStart(firstPause: false));
+    }
+
+    IEnumerator OnStart(bool firstPause)
+    {
+        for (bool pause = firstPause; ; pause = true)
         {
-            yield return Wait.Seconds(ShowpieceTiming.Pause(World));
+            if (pause) yield return Wait.Seconds(ShowpieceTiming.Pause(World));
             ShowpieceTiming.Play(animator, "Shoot_RPG");
             yield return Wait.Seconds(LaunchDelay);
             Launch();

@@ -11,7 +11,7 @@ namespace Sandbag.Game.Lobby;
 /// The shielded walking machine on the lobby stage: it threatens, fires a burst, then raises its shield pieces
 /// one after another (each twice as fast as the one before), holds them and lowers them again.
 /// </summary>
-public sealed class BossMachine_Shield_UI : Component
+public sealed class BossMachine_Shield_UI : Component, IShowpieceLoop
 {
     public const float HiddenHeight = -4f;
     public const float ThreatenSeconds = 2.5f, HealStartSeconds = 1.5f, ShieldHeldSeconds = 5f;
@@ -42,7 +42,14 @@ public sealed class BossMachine_Shield_UI : Component
     protected override void OnEnable()
     {
         StopRoutine("OnStart");
-        StartRoutine("OnStart", OnStart());
+        StartRoutine("OnStart", OnStart(firstPause: true));
+    }
+
+    /// <summary>Performs at once, then loops on as usual.</summary>
+    public void PerformNow()
+    {
+        StopRoutine("OnStart");
+        StartRoutine("OnStart", OnStart(firstPause: false));
     }
 
     public void StatusOfShield(StatusShield status)
@@ -55,10 +62,10 @@ public sealed class BossMachine_Shield_UI : Component
         });
     }
 
-    IEnumerator OnStart()
+    IEnumerator OnStart(bool firstPause)
     {
         int pause = ShowpieceTiming.Pause(World);
-        yield return Wait.Seconds(pause);
+        if (firstPause) yield return Wait.Seconds(pause);
         while (true)
         {
             ShowpieceTiming.Play(animator, "Threaten");

@@ -6,7 +6,7 @@ using Sandbag.Engine.Rendering;
 namespace Sandbag.Game.Lobby;
 
 /// <summary>The spider machine on the lobby stage: now and then it spits fire for two seconds.</summary>
-public sealed class BossSpiderMachine_UI : Component
+public sealed class BossSpiderMachine_UI : Component, IShowpieceLoop
 {
     public const float FireSeconds = 2f;
 
@@ -17,14 +17,21 @@ public sealed class BossSpiderMachine_UI : Component
     {
         muzzleFlash?.SetActive(false);
         StopRoutine("OnStart");
-        StartRoutine("OnStart", OnStart());
+        StartRoutine("OnStart", OnStart(firstPause: true));
     }
 
-    IEnumerator OnStart()
+    /// <summary>Performs at once, then loops on as usual.</summary>
+    public void PerformNow()
     {
-        while (true)
+        StopRoutine("OnStart");
+        StartRoutine("OnStart", OnStart(firstPause: false));
+    }
+
+    IEnumerator OnStart(bool firstPause)
+    {
+        for (bool pause = firstPause; ; pause = true)
         {
-            yield return Wait.Seconds(ShowpieceTiming.Pause(World));
+            if (pause) yield return Wait.Seconds(ShowpieceTiming.Pause(World));
             ShowpieceTiming.Play(animator, "ShootFire");
             muzzleFlash?.SetActive(true);
             // A battle flame waits to be lit; the showpiece lights it with the muzzle.

@@ -5,7 +5,7 @@ using Sandbag.Engine.Animation;
 namespace Sandbag.Game.Lobby;
 
 /// <summary>The drone on the lobby stage: now and then a six-second burst of its gun.</summary>
-public class DroneUI : Component
+public class DroneUI : Component, IShowpieceLoop
 {
     public const int BurstFlickers = 60;
     public const float FlickerSeconds = 0.1f;
@@ -16,17 +16,24 @@ public class DroneUI : Component
     {
         muzzleFlash?.SetActive(false);
         StopRoutine("OnStart");
-        StartRoutine("OnStart", OnStart());
+        StartRoutine("OnStart", OnStart(firstPause: true));
+    }
+
+    /// <summary>Performs at once, then loops on as usual.</summary>
+    public void PerformNow()
+    {
+        StopRoutine("OnStart");
+        StartRoutine("OnStart", OnStart(firstPause: false));
     }
 
     /// <summary>Played as each burst begins.</summary>
     protected virtual void OnBurst() { }
 
-    IEnumerator OnStart()
+    IEnumerator OnStart(bool firstPause)
     {
-        while (true)
+        for (bool pause = firstPause; ; pause = true)
         {
-            yield return Wait.Seconds(ShowpieceTiming.Pause(World));
+            if (pause) yield return Wait.Seconds(ShowpieceTiming.Pause(World));
             OnBurst();
             for (int i = 0; i < BurstFlickers; i++)
             {

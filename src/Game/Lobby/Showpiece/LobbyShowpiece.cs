@@ -55,6 +55,7 @@ public sealed class LobbyShowpiece : Component
             gun.LocalRotation = Quaternion.Identity;
         }
         foreach (string name in hidden) Part(name)?.SceneObject.SetActive(false);
+        ScaleParticles(Figure);
         using (World.BeginConstruction()) Performance = AddLoop(animator);
     }
 
@@ -64,6 +65,19 @@ public sealed class LobbyShowpiece : Component
         Transform? part = FigureCopy.Find(Figure.Transform, name);
         if (part is null) World.Logger.Error($"LobbyShowpiece {Name}: {figure} has no part \"{name}\".");
         return part;
+    }
+
+    // A model shown smaller than in battle keeps its meshes in proportion by the transform; its particles fly in
+    // world metres, so their speed and size shrink with it.
+    void ScaleParticles(SceneObject root)
+    {
+        float scale = Transform.LocalScale.X;
+        if (MathF.Abs(scale - 1f) < 1e-3f) return;
+        foreach (ParticleSystem ps in root.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
+        {
+            ps.StartSpeed *= scale;
+            ps.StartSize *= scale;
+        }
     }
 
     Transform MakeTarget()
@@ -94,6 +108,8 @@ public sealed class LobbyShowpiece : Component
                 c.bullet = FigureCopy.Build(World, rocketTemplate, Transform);
                 c.bullet?.SetActive(false);
                 c.explosion = Effect(blastEffect);
+                if (c.bullet is not null) ScaleParticles(c.bullet);
+                if (c.explosion is not null) ScaleParticles(c.explosion);
                 return c;
             }
             case ShowpieceLoop.Shield:
