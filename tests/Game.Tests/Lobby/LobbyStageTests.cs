@@ -2,6 +2,7 @@ using System.Numerics;
 using Sandbag.Engine;
 using Sandbag.Engine.Content;
 using Sandbag.Engine.Rendering;
+using Sandbag.Engine.UI;
 using Sandbag.Game.Core.Database;
 using Sandbag.Game.Core.Views;
 using Sandbag.Game.Lobby;
@@ -87,6 +88,25 @@ public class LobbyStageTests
         Assert.Equal(4, briefing.d_param!.config!.id);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    public void Every_node_shows_in_the_home_views_gaps_where_a_click_reaches_it(int current)
+    {
+        using LobbyKit kit = Stage(current, k => { k.Api.DoneTutorial(); k.Record(current, 0, 0); });
+        ViewManager.instance.SwitchView(ViewIndex.HomeView);
+        kit.Seconds(2.5f);
+        UI3DMiniMap map = Map(kit);
+        Assert.IsType<HomeView>(kit.CurrentView);
+
+        foreach (Component node in map.items.Cast<Component>().Append(kit.World.FindFirstOfType<UI3DMiniMapZombie>()!))
+        {
+            Vector2 at = map.ScreenPointOf(node);
+            Assert.False(EventSystem.Of(kit.World).IsOverUI(at), $"{node.Name} at {at} is under the menus: {string.Join(", ", EventSystem.Of(kit.World).RaycastAll(at).Select(h => h.ToString()))}");
+            Assert.Same(node, map.NodeAt(at));
+        }
+    }
+
     [Fact]
     public void The_zombie_node_opens_the_zombie_list_and_the_versus_node_is_hidden()
     {
@@ -132,6 +152,6 @@ public class LobbyStageTests
         Assert.Equal(4, figure.id_skin_C);
         Assert.InRange(chest.GetFloat(MaterialProperty.Threshold), 0.5f, 2f);
         kit.Seconds(0.6f);
-        Assert.Equal(-0.5f, chest.GetFloat(MaterialProperty.Threshold), 3);
+        Assert.Equal(0f, chest.GetFloat(MaterialProperty.Threshold), 3);
     }
 }

@@ -79,7 +79,11 @@ public sealed class CharacterPVPBufferControl : Component
         _dissolve = Tweens.Value(World, DissolveFrom, DissolveTo, DissolveSeconds, v =>
         {
             foreach (MeshRenderer part in parts) part.SetFloat(MaterialProperty.Threshold, v);
-        }).SetEase(Ease.Linear).SetTarget(this);
+        }).SetEase(Ease.Linear).SetTarget(this).OnComplete(() =>
+        {
+            // Whole again: back to the surface without the dissolve, which draws cheaper.
+            foreach (MeshRenderer part in parts) part.SetFloat(MaterialProperty.Threshold, 0f);
+        });
     }
 
     public void ChangeGun(object? _)
