@@ -108,6 +108,29 @@ public class LobbyStageTests
     }
 
     [Fact]
+    public void Every_showpiece_stands_on_the_stage_with_its_loop_and_rests_still_between_performances()
+    {
+        using LobbyKit kit = Stage(2);
+        List<LobbyShowpiece> pieces = kit.World.FindAllOfType<LobbyShowpiece>();
+        Assert.Equal(
+            [ShowpieceLoop.Rocket, ShowpieceLoop.Shield, ShowpieceLoop.Flame, ShowpieceLoop.Burst, ShowpieceLoop.FiringBurst],
+            pieces.Select(p => p.loop).Order());
+        Assert.All(pieces, p => Assert.IsAssignableFrom<IShowpieceLoop>(p.Performance));
+        Assert.All(pieces, p => Assert.True(p.Resting, p.Name));
+        Assert.All(pieces, p => Assert.All(p.Figure!.GetComponentsInChildren<MeshRenderer>(), r => Assert.True(r.Static)));
+
+        LobbyShowpiece rocket = pieces.First(p => p.loop == ShowpieceLoop.Rocket);
+        ((IShowpieceLoop)rocket.Performance!).PerformNow();
+        kit.Seconds(0.1f);
+        Assert.False(rocket.Resting);
+        Assert.Equal(1f, rocket.Figure!.GetComponent<Sandbag.Engine.Animation.Animator>()!.Speed);
+        Assert.All(rocket.Figure.GetComponentsInChildren<MeshRenderer>(), r => Assert.False(r.Static));
+        kit.Seconds(1.5f);
+        Assert.True(rocket.Resting);
+        Assert.Empty(kit.Errors);
+    }
+
+    [Fact]
     public void The_zombie_node_opens_the_zombie_list_and_the_versus_node_is_hidden()
     {
         using LobbyKit kit = Stage(5);

@@ -29,6 +29,8 @@ public sealed class BossLazerUI : Component, IShowpieceLoop
         StartRoutine("OnStart", OnStart(firstPause: true));
     }
 
+    public bool Performing { get; private set; }
+
     /// <summary>Performs at once, then loops on as usual.</summary>
     public void PerformNow()
     {
@@ -55,7 +57,9 @@ public sealed class BossLazerUI : Component, IShowpieceLoop
     {
         for (bool pause = firstPause; ; pause = true)
         {
+            Performing = false;
             if (pause) yield return Wait.Seconds(ShowpieceTiming.Pause(World));
+            Performing = true;
             ShowpieceTiming.Play(animator, "Shoot");
             yield return Wait.Seconds(WindUpSeconds);
             goMuzzle?.SetActive(true);

@@ -23,6 +23,8 @@ public sealed class BossMachine_Normal_UI : Component, IShowpieceLoop
         StartRoutine("OnStart", OnStart(firstPause: true));
     }
 
+    public bool Performing { get; private set; }
+
     /// <summary>Performs at once, then loops on as usual.</summary>
     public void PerformNow()
     {
@@ -34,7 +36,9 @@ public sealed class BossMachine_Normal_UI : Component, IShowpieceLoop
     {
         for (bool pause = firstPause; ; pause = true)
         {
+            Performing = false;
             if (pause) yield return Wait.Seconds(ShowpieceTiming.Pause(World));
+            Performing = true;
             ShowpieceTiming.Play(animator, "Shoot_RPG");
             yield return Wait.Seconds(LaunchDelay);
             Launch();

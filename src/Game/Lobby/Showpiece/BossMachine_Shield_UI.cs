@@ -45,6 +45,8 @@ public sealed class BossMachine_Shield_UI : Component, IShowpieceLoop
         StartRoutine("OnStart", OnStart(firstPause: true));
     }
 
+    public bool Performing { get; private set; }
+
     /// <summary>Performs at once, then loops on as usual.</summary>
     public void PerformNow()
     {
@@ -64,10 +66,12 @@ public sealed class BossMachine_Shield_UI : Component, IShowpieceLoop
 
     IEnumerator OnStart(bool firstPause)
     {
+        Performing = false;
         int pause = ShowpieceTiming.Pause(World);
         if (firstPause) yield return Wait.Seconds(pause);
         while (true)
         {
+            Performing = true;
             ShowpieceTiming.Play(animator, "Threaten");
             yield return Wait.Seconds(ThreatenSeconds);
             for (int i = 0; i < BurstFlickers; i++)
@@ -84,6 +88,9 @@ public sealed class BossMachine_Shield_UI : Component, IShowpieceLoop
             animator?.SetTrigger("EndHealing");
             StatusOfShield(StatusShield.Off);
             pause = ShowpieceTiming.Pause(World);
+            // Down once its pieces have sunk and gone.
+            yield return Wait.Until(() => isDone);
+            Performing = false;
             yield return Wait.Seconds(pause);
         }
     }

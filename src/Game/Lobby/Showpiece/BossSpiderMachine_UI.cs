@@ -20,6 +20,8 @@ public sealed class BossSpiderMachine_UI : Component, IShowpieceLoop
         StartRoutine("OnStart", OnStart(firstPause: true));
     }
 
+    public bool Performing { get; private set; }
+
     /// <summary>Performs at once, then loops on as usual.</summary>
     public void PerformNow()
     {
@@ -31,7 +33,9 @@ public sealed class BossSpiderMachine_UI : Component, IShowpieceLoop
     {
         for (bool pause = firstPause; ; pause = true)
         {
+            Performing = false;
             if (pause) yield return Wait.Seconds(ShowpieceTiming.Pause(World));
+            Performing = true;
             ShowpieceTiming.Play(animator, "ShootFire");
             muzzleFlash?.SetActive(true);
             // A battle flame waits to be lit; the showpiece lights it with the muzzle.

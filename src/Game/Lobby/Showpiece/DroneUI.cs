@@ -19,6 +19,8 @@ public class DroneUI : Component, IShowpieceLoop
         StartRoutine("OnStart", OnStart(firstPause: true));
     }
 
+    public bool Performing { get; private set; }
+
     /// <summary>Performs at once, then loops on as usual.</summary>
     public void PerformNow()
     {
@@ -33,7 +35,9 @@ public class DroneUI : Component, IShowpieceLoop
     {
         for (bool pause = firstPause; ; pause = true)
         {
+            Performing = false;
             if (pause) yield return Wait.Seconds(ShowpieceTiming.Pause(World));
+            Performing = true;
             OnBurst();
             for (int i = 0; i < BurstFlickers; i++)
             {

@@ -4,4 +4,7 @@ namespace Sandbag.Game.Lobby;
 public interface IShowpieceLoop
 {
     void PerformNow();
+
+    /// <summary>True from the end of a pause to the start of the next.</summary>
+    bool Performing { get; }
 }

@@ -42,11 +42,17 @@ public sealed class LobbyShowpiece : Component
     /// <summary>The loop's component.</summary>
     public Component? Performance { get; private set; }
 
+    /// <summary>True while the figure stands still between performances, drawn as merged scenery.</summary>
+    public bool Resting { get; private set; }
+
+    Animator? _animator;
+    readonly List<MeshRenderer> _parts = new();
+
     protected override void Awake()
     {
         Figure = FigureCopy.Build(World, figure, Transform);
         if (Figure is null) return;
-        Animator? animator = Figure.GetComponent<Animator>();
+        Animator? animator = _animator = Figure.GetComponent<Animator>();
         if (animator is not null && controller is not null) animator.Controller = controller;
         if (held.Length > 0 && Figure.GetComponent<HumanoidRig>() is { } rig && Part(held) is { } gun)
         {
@@ -57,6 +63,18 @@ public sealed class LobbyShowpiece : Component
         foreach (string name in hidden) Part(name)?.SceneObject.SetActive(false);
         ScaleParticles(Figure);
         using (World.BeginConstruction()) Performance = AddLoop(animator);
+        _parts.AddRange(Figure.GetComponentsInChildren<MeshRenderer>(includeInactive: true));
+    }
+
+    // Between performances the figure holds its pose and is drawn with the merged scenery, which costs a
+    // software renderer far less than a model's dozens of moving parts; it moves again when it performs.
+    protected override void LateUpdate()
+    {
+        bool rest = Performance is IShowpieceLoop { Performing: false };
+        if (rest == Resting) return;
+        Resting = rest;
+        if (_animator is not null) _animator.Speed = rest ? 0f : 1f;
+        foreach (MeshRenderer part in _parts) part.Static = rest;
     }
 
     Transform? Part(string name)
@@ -67,8 +85,8 @@ public sealed class LobbyShowpiece : Component
         return part;
     }
 
-    // A model shown smaller than in battle keeps its meshes in proportion by the transform; its particles fly in
-    // world metres, so their speed and size shrink with it.
+    // A model shown smaller than in battle keeps its meshes in proportion by the transform; its particles and its
+    // shadow are sized in world metres, so they shrink with it.
     void ScaleParticles(SceneObject root)
     {
         float scale = Transform.LocalScale.X;
@@ -77,6 +95,11 @@ public sealed class LobbyShowpiece : Component
         {
             ps.StartSpeed *= scale;
             ps.StartSize *= scale;
+        }
+        foreach (BlobShadow shadow in root.GetComponentsInChildren<BlobShadow>(includeInactive: true))
+        {
+            shadow.Radius *= scale;
+            shadow.MaxHeight *= scale;
         }
     }
 
