@@ -1,5 +1,6 @@
 using System.Collections;
 using Sandbag.Engine;
+using Sandbag.Engine.Content;
 using Sandbag.Engine.Storage;
 using Sandbag.Game.Core;
 using Sandbag.Game.Core.DataTable;
@@ -16,7 +17,9 @@ namespace Sandbag.Scenarios;
 /// "zombiebriefing", "weapons", "upgrade" (the equipped gun's next level bought), "trygun" (a locked gun's
 /// page with its trial button), "items", "achievements",
 /// "claim" (an earned level claimed), "skins" (a skin worn), "restore" (the question before a cloud copy
-/// replaces the progress), "help", "helptouch", "helpgamepad", "helpsettings" or "quit".
+/// replaces the progress), "help", "helptouch", "helpgamepad", "helpsettings", "quit", "menubar" (the menu bar
+/// over the mission, weapon and item lists), "pve" (the test launcher), "coop" (the co-op match code), or the lobby
+/// stage itself: "stage", "stagealt" (another skin and gun), "showpieces" or "rocket" (frozen mid-performance).
 /// </summary>
 public sealed class MenuGallery : Component
 {
@@ -116,6 +119,19 @@ public sealed class MenuGallery : Component
             case "quit":
                 DialogManager.instance.ShowDialog(DialogIndex.DialogSetting);
                 break;
+            case "menubar":
+                yield return MenuBar();
+                break;
+            case "pve":
+            case "coop":
+                DeveloperView(ScenarioStart.Script() == "pve" ? "Templates/View/PVEView" : "Templates/View/CoopView");
+                break;
+            case "stage":
+            case "stagealt":
+            case "showpieces":
+            case "rocket":
+                yield return Stage(api, ScenarioStart.Script());
+                break;
             case "zombiebriefing":
                 home.OnZombie();
                 yield return Wait.Seconds(ViewFadeSeconds);
@@ -123,6 +139,63 @@ public sealed class MenuGallery : Component
                 zombie.dialogZombieAll?.items[0].OnPlayMission();
                 break;
         }
+    }
+
+    // The menu bar and the test views are for developers: nothing in the player's lobby opens them.
+    IEnumerator MenuBar()
+    {
+        Transform canvas = ViewManager.instance.anchorView!.Parent!;
+        SceneObject? bar = Resources.Of(World).Instantiate("Templates/Lobby/MenuBar", parent: canvas);
+        if (bar?.GetComponent<MenuControl>() is not { } menu) yield break;
+        menu.DelayShow();
+        menu.gunControl?.Setup();
+        menu.supportControl?.Setup();
+        menu.menu_MissionControl?.Setup();
+        yield return Wait.Seconds(ViewFadeSeconds);
+        DialogManager.instance.HideAllDialog();
+    }
+
+    /// <summary>
+    /// The lobby stage over the sample profile: "stagealt" dresses the figure in another skin and gun, "showpieces"
+    /// cues each showpiece so that all are mid-performance 2.45 s later, "rocket" catches the walking machine's rocket
+    /// in flight; both then freeze the stage (time scale 0) so a screenshot shows that moment.
+    /// </summary>
+    IEnumerator Stage(DataAPIController api, string script)
+    {
+        World.KeepAcrossScenes(SceneObject);
+        if (script == "stagealt")
+        {
+            api.SetSkin(4);
+            api.SaveCurrrentWP(4);
+        }
+        if (!SceneLoader.Of(World).LoadSceneNow(GameManager.LobbySceneName)) yield break;
+        yield return Wait.Seconds(2f);
+        if (script is not ("showpieces" or "rocket")) yield break;
+        LobbyShowpiece Piece(ShowpieceLoop loop) => World.FindAllOfType<LobbyShowpiece>().First(p => p.loop == loop);
+        (ShowpieceLoop loop, float at)[] cues = script == "rocket"
+            ? [(ShowpieceLoop.Rocket, 0f)]
+            : [(ShowpieceLoop.Shield, 0f), (ShowpieceLoop.Burst, 0f), (ShowpieceLoop.FiringBurst, 0f), (ShowpieceLoop.Flame, 1f), (ShowpieceLoop.Rocket, 1.95f)];
+        float now = 0f;
+        foreach ((ShowpieceLoop loop, float at) in cues)
+        {
+            if (at > now) yield return Wait.Seconds(at - now);
+            now = Math.Max(now, at);
+            LobbyShowpiece piece = Piece(loop);
+            (piece.Performance as IShowpieceLoop)?.PerformNow();
+            if (piece.Performance is BossMachine_Shield_UI shield) shield.StatusOfShield(Sandbag.Game.Bosses.StatusShield.On);
+        }
+        float freezeAt = script == "rocket" ? 0.5f : 2.45f;
+        yield return Wait.Seconds(freezeAt - now);
+        World.Time.TimeScale = 0f;
+    }
+
+    void DeveloperView(string template)
+    {
+        ViewManager.instance.SwitchView(ViewIndex.EmptyView);
+        SceneObject? made = Resources.Of(World).Instantiate(template, parent: ViewManager.instance.anchorView);
+        if (made?.GetComponent<BaseView>() is not { } view) return;
+        view.Setup(null);
+        view.ShowView(null);
     }
 
     static DialogAchievement Achievements() => (DialogAchievement)DialogManager.instance.GetDialog(DialogIndex.DialogAchievement);
