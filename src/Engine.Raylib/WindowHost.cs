@@ -77,12 +77,15 @@ public sealed class WindowHost
             Screen screen = Screen.Of(_world);
             var frameTimes = new List<double>();
             var floorTimes = new List<double>();
+            // Where a renderer frame's time goes: the world's step, handing over the 3D pass, the interface, and the swap (which waits for the rasteriser).
+            var parts = new FrameParts();
             long meshDraws = 0, triangles = 0, floorDraws = 0, floorTriangles = 0;
             double frameStart = GetTime();
             while (!_closeRequested && !_world.QuitRequested && !WindowShouldClose())
             {
                 screen.Set(GetScreenWidth(), GetScreenHeight());
                 _world.Step(GetFrameTime());
+                double stepped = GetTime();
 
                 bool floor = _options.CompareWithFloor && FramesDrawn % 2 == 1;
                 renderer.Naive = floor;
@@ -90,12 +93,14 @@ public sealed class WindowHost
                 renderer.Draw(renderSystem.Frame, _world.Logger);
                 if (floor) { floorDraws += renderer.MeshDraws; floorTriangles += renderer.Triangles; }
                 else { meshDraws += renderer.MeshDraws; triangles += renderer.Triangles; }
+                double scene = GetTime();
                 ui.Draw();
                 DrawScreenLayer?.Invoke();
                 if (_options.ShowFps) DrawFPS(8, 8);
                 FramesDrawn++;
                 bool last = _options.MaxFrames is int max && FramesDrawn >= max;
                 if (last && _options.ScreenshotPath is string path) ok &= Capture(path);
+                double drawn = GetTime();
                 EndDrawing();
                 double now = GetTime();
                 if (_restartTimes)
@@ -103,9 +108,14 @@ public sealed class WindowHost
                     _restartTimes = false;
                     frameTimes.Clear();
                     floorTimes.Clear();
+                    parts.Clear();
                     meshDraws = triangles = floorDraws = floorTriangles = 0;
                 }
-                else if (_options.Uncapped) (floor ? floorTimes : frameTimes).Add(now - frameStart);
+                else if (_options.Uncapped)
+                {
+                    (floor ? floorTimes : frameTimes).Add(now - frameStart);
+                    if (!floor) parts.Add(stepped - frameStart, scene - stepped, drawn - scene, now - drawn);
+                }
                 frameStart = now;
                 if (last) break;
             }
@@ -113,7 +123,10 @@ public sealed class WindowHost
             {
                 double? median = LogFrameTimes("Frame times", frameTimes);
                 if (frameTimes.Count > 0)
+                {
                     _world.Logger.Info($"Meshes per frame: {meshDraws / frameTimes.Count} draws, {triangles / frameTimes.Count} triangles.");
+                    _world.Logger.Info(parts.Describe());
+                }
                 if (_options.CompareWithFloor && LogFrameTimes("Floor frame times", floorTimes) is double floorMedian && median is double m)
                     _world.Logger.Info($"Floor meshes per frame: {floorDraws / Math.Max(1, floorTimes.Count)} draws, {floorTriangles / Math.Max(1, floorTimes.Count)} triangles; frame to floor {m / floorMedian:0.00}.");
             }
@@ -127,6 +140,32 @@ public sealed class WindowHost
             CloseWindow();
         }
         return ok;
+    }
+
+    /// <summary>Per-frame seconds of each stage of the renderer's frames.</summary>
+    sealed class FrameParts
+    {
+        readonly List<double>[] _stages = [new(), new(), new(), new()];
+        static readonly string[] Names = ["step", "3D pass", "interface", "swap"];
+
+        public void Add(double step, double scene, double ui, double swap)
+        {
+            _stages[0].Add(step);
+            _stages[1].Add(scene);
+            _stages[2].Add(ui);
+            _stages[3].Add(swap);
+        }
+
+        public void Clear()
+        {
+            foreach (List<double> s in _stages) s.Clear();
+        }
+
+        public string Describe() => "Frame stages, median ms: " + string.Join(", ", _stages.Select((s, i) =>
+        {
+            List<double> sorted = s.Skip(Math.Min(60, s.Count / 2)).Order().ToList();
+            return $"{Names[i]} {(sorted.Count == 0 ? 0 : sorted[sorted.Count / 2] * 1000.0):0.00}";
+        })) + ".";
     }
 
     static string Known(string value) => value.Length > 0 ? value : "unknown";
