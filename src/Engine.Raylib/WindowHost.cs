@@ -77,10 +77,15 @@ public sealed class WindowHost
             Screen screen = Screen.Of(_world);
             var frameTimes = new List<double>();
             var floorTimes = new List<double>();
+            // Processor time of all the process's threads (the rasteriser's included) in each frame: a load on
+            // the machine stretches the wall-clock times, much less the work a frame takes.
+            var frameCpu = new List<double>();
+            var floorCpu = new List<double>();
             // Where a renderer frame's time goes: the world's step, handing over the 3D pass, the interface, and the swap (which waits for the rasteriser).
             var parts = new FrameParts();
             long meshDraws = 0, triangles = 0, floorDraws = 0, floorTriangles = 0;
             double frameStart = GetTime();
+            TimeSpan cpuStart = Environment.CpuUsage.TotalTime;
             while (!_closeRequested && !_world.QuitRequested && !WindowShouldClose())
             {
                 screen.Set(GetScreenWidth(), GetScreenHeight());
@@ -103,20 +108,25 @@ public sealed class WindowHost
                 double drawn = GetTime();
                 EndDrawing();
                 double now = GetTime();
+                TimeSpan cpuNow = Environment.CpuUsage.TotalTime;
                 if (_restartTimes)
                 {
                     _restartTimes = false;
                     frameTimes.Clear();
                     floorTimes.Clear();
+                    frameCpu.Clear();
+                    floorCpu.Clear();
                     parts.Clear();
                     meshDraws = triangles = floorDraws = floorTriangles = 0;
                 }
                 else if (_options.Uncapped)
                 {
                     (floor ? floorTimes : frameTimes).Add(now - frameStart);
+                    (floor ? floorCpu : frameCpu).Add((cpuNow - cpuStart).TotalSeconds);
                     if (!floor) parts.Add(stepped - frameStart, scene - stepped, drawn - scene, now - drawn);
                 }
                 frameStart = now;
+                cpuStart = cpuNow;
                 if (last) break;
             }
             if (_options.Uncapped)
@@ -127,8 +137,13 @@ public sealed class WindowHost
                     _world.Logger.Info($"Meshes per frame: {meshDraws / frameTimes.Count} draws, {triangles / frameTimes.Count} triangles.");
                     _world.Logger.Info(parts.Describe());
                 }
+                double? cpu = LogFrameTimes("Processor time per frame, all threads", frameCpu, rate: false);
                 if (_options.CompareWithFloor && LogFrameTimes("Floor frame times", floorTimes) is double floorMedian && median is double m)
+                {
                     _world.Logger.Info($"Floor meshes per frame: {floorDraws / Math.Max(1, floorTimes.Count)} draws, {floorTriangles / Math.Max(1, floorTimes.Count)} triangles; frame to floor {m / floorMedian:0.00}.");
+                    if (LogFrameTimes("Floor processor time per frame, all threads", floorCpu, rate: false) is double floorCpuMedian && cpu is double c)
+                        _world.Logger.Info($"Processor time, frame to floor {c / floorCpuMedian:0.00}.");
+                }
             }
         }
         finally
@@ -171,12 +186,12 @@ public sealed class WindowHost
     static string Known(string value) => value.Length > 0 ? value : "unknown";
 
     // The first second holds loading and shader set-up; the rest is the steady cost of a frame.
-    double? LogFrameTimes(string what, List<double> seconds)
+    double? LogFrameTimes(string what, List<double> seconds, bool rate = true)
     {
         List<double> steady = seconds.Skip(Math.Min(60, seconds.Count / 2)).Order().ToList();
         if (steady.Count == 0) return null;
         double median = steady[steady.Count / 2] * 1000.0, p90 = steady[(int)(steady.Count * 0.9)] * 1000.0, p95 = steady[(int)(steady.Count * 0.95)] * 1000.0;
-        _world.Logger.Info($"{what} over {steady.Count} frames: median {median:0.00} ms ({1000.0 / median:0} fps), 90th {p90:0.00} ms, 95th {p95:0.00} ms.");
+        _world.Logger.Info($"{what} over {steady.Count} frames: median {median:0.00} ms{(rate ? $" ({1000.0 / median:0} fps)" : "")}, 90th {p90:0.00} ms, 95th {p95:0.00} ms.");
         return median;
     }
 
