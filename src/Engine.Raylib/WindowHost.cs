@@ -31,6 +31,9 @@ public sealed class WindowHost
 
     public int FramesDrawn { get; private set; }
 
+    /// <summary>The medians an uncapped run logged when the window closed, for a bench to judge; null before.</summary>
+    public FrameMedians? Medians { get; private set; }
+
     /// <summary>Forgets the frame times so far, so the log covers only what follows (a bench's measured stretch).</summary>
     public void RestartFrameTimes() => _restartTimes = true;
 
@@ -144,6 +147,8 @@ public sealed class WindowHost
                     if (LogFrameTimes("Floor processor time per frame, all threads", floorCpu, rate: false) is double floorCpuMedian && cpu is double c)
                         _world.Logger.Info($"Processor time, frame to floor {c / floorCpuMedian:0.00}.");
                 }
+                if (median is double frameMs)
+                    Medians = new FrameMedians(frameMs, cpu, _options.CompareWithFloor ? Median(floorTimes) : null, _options.CompareWithFloor ? Median(floorCpu) : null);
             }
         }
         finally
@@ -176,11 +181,14 @@ public sealed class WindowHost
             foreach (List<double> s in _stages) s.Clear();
         }
 
-        public string Describe() => "Frame stages, median ms: " + string.Join(", ", _stages.Select((s, i) =>
-        {
-            List<double> sorted = s.Skip(Math.Min(60, s.Count / 2)).Order().ToList();
-            return $"{Names[i]} {(sorted.Count == 0 ? 0 : sorted[sorted.Count / 2] * 1000.0):0.00}";
-        })) + ".";
+        public string Describe() => "Frame stages, median ms: " + string.Join(", ", _stages.Select((s, i) => $"{Names[i]} {Median(s) ?? 0:0.00}")) + ".";
+    }
+
+    /// <summary>The median in milliseconds of the steady frames (after the first second's loading), as logged.</summary>
+    static double? Median(List<double> seconds)
+    {
+        List<double> steady = seconds.Skip(Math.Min(60, seconds.Count / 2)).Order().ToList();
+        return steady.Count == 0 ? null : steady[steady.Count / 2] * 1000.0;
     }
 
     static string Known(string value) => value.Length > 0 ? value : "unknown";
@@ -217,3 +225,6 @@ public sealed class WindowHost
         return saved;
     }
 }
+
+/// <summary>Median wall-clock and processor milliseconds of a frame, and of the floor's frames when compared.</summary>
+public sealed record FrameMedians(double FrameMs, double? ProcessorMs, double? FloorMs, double? FloorProcessorMs);
