@@ -55,7 +55,7 @@ internal sealed class HeaviestWave : Component
         World.Logger.Info($"Measuring {Report}.");
     }
 
-    static long Resident()
+    public static long Resident()
     {
         foreach (string line in File.ReadLines("/proc/self/status"))
             if (line.StartsWith("VmRSS:", StringComparison.Ordinal))

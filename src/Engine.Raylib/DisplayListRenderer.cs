@@ -43,7 +43,8 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
     readonly Dictionary<PrimitiveShape, ShapeGeometry[]> _geometry = new();
     readonly List<Mesh> _meshes = new();
     Material _material;
-    readonly LitProgram _solid, _full, _instanced;
+    // Lean (lit per vertex) for plain surfaces, one by one or instanced; per pixel for the rim and, with the dissolve, for dissolving surfaces and the floor.
+    readonly LitProgram _solid, _instanced, _pixel, _full;
     readonly EffectsDrawer _effects;
     float[] _sortKeys = new float[64];
     int[] _sortOrder = new int[64];
@@ -85,9 +86,10 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
 
     public DisplayListRenderer()
     {
-        _solid = new LitProgram(LoadShaderFromMemory(LitShader.Vertex, LitShader.FragmentFor(dissolve: false)));
+        _solid = new LitProgram(LoadShaderFromMemory(LitShader.VertexLitFor(instanced: false), LitShader.FragmentLit));
+        _pixel = new LitProgram(LoadShaderFromMemory(LitShader.Vertex, LitShader.FragmentFor(dissolve: false)));
         _full = new LitProgram(LoadShaderFromMemory(LitShader.Vertex, LitShader.FragmentFor(dissolve: true)));
-        Shader instanced = LoadShaderFromMemory(LitShader.VertexInstanced, LitShader.FragmentFor(dissolve: false));
+        Shader instanced = LoadShaderFromMemory(LitShader.VertexLitFor(instanced: true), LitShader.FragmentLit);
         // Raylib feeds the copies' matrices to the attribute at the model-matrix place.
         instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(instanced, "instanceTransform");
         _instanced = new LitProgram(instanced);
@@ -257,10 +259,10 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
         Triangles += mesh.TriangleCount;
     }
 
-    /// <summary>Culls a draw and files it with the copies of its mesh and surface; a dissolving one is drawn alone.</summary>
+    /// <summary>Culls a draw and files it with the copies of its mesh and surface; a dissolving or rimmed one is drawn alone.</summary>
     void Gather(MeshDraw draw)
     {
-        if (draw.Threshold > 0f || !_shapes.TryGetValue(draw.Shape, out Mesh[]? levels))
+        if (draw.Threshold > 0f || draw.Rim > 0f || !_shapes.TryGetValue(draw.Shape, out Mesh[]? levels))
         {
             DrawMeshDraw(draw);
             return;
@@ -316,10 +318,10 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
         Triangles += group.Mesh.TriangleCount;
     }
 
-    /// <summary>Picks the program (the one without the dissolve whenever it can) and sends the surface.</summary>
+    /// <summary>Picks the program (the leanest the surface allows) and sends the surface.</summary>
     void Use(MeshDraw draw, LitProgram? only = null)
     {
-        LitProgram program = only ?? (Naive || draw.Threshold > 0f ? _full : _solid);
+        LitProgram program = only ?? (Naive || draw.Threshold > 0f ? _full : draw.Rim > 0f ? _pixel : _solid);
         _material.Shader = program.Shader;
         program.SetSurface(draw);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(draw.Color);
@@ -439,6 +441,7 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
             ? (new Vector3(color.R, color.G, color.B), new Vector2(start, end))
             : (Vector3.Zero, Vector2.Zero);
         _solid.SetFrame(count, _lightDirections, _lightColors, ambient, eye, fogColor, fogRange);
+        _pixel.SetFrame(count, _lightDirections, _lightColors, ambient, eye, fogColor, fogRange);
         _full.SetFrame(count, _lightDirections, _lightColors, ambient, eye, fogColor, fogRange);
         _instanced.SetFrame(count, _lightDirections, _lightColors, ambient, eye, fogColor, fogRange);
     }
@@ -455,6 +458,7 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
         foreach (StaticGroup g in _static) UnloadMesh(g.Mesh);
         _static.Clear();
         UnloadShader(_solid.Shader);
+        UnloadShader(_pixel.Shader);
         UnloadShader(_instanced.Shader);
         // Unloads the other shader with it.
         _material.Shader = _full.Shader;

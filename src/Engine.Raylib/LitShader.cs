@@ -4,6 +4,12 @@ namespace Sandbag.Engine.RaylibBackend;
 /// Flat-coloured primitives lit by directional lights and an ambient term, with linear distance fog,
 /// emission, a noise dissolve with a glowing edge, and a rim brightening for see-through bubbles.
 /// </summary>
+/// <remarks>
+/// Two forms. The full one lights every pixel and carries the dissolve and the rim. The lean one lights
+/// the vertices and leaves the pixel only the fog: on a software rasteriser the pixel stage is most of
+/// the frame, and with no specular term lighting per vertex gives the same faces (boxes and planes
+/// exactly, round shapes within a shade at their detail).
+/// </remarks>
 internal static class LitShader
 {
     public const int MaxDirectionalLights = 4;
@@ -32,31 +38,95 @@ internal static class LitShader
         """;
 
     /// <summary>
-    /// The fragment stage with or without the dissolve. Without it the stage never discards, which lets
+    /// The full pixel stage with or without the dissolve. Without it the stage never discards, which lets
     /// a software rasteriser test depth before shading and skip hidden pixels.
     /// </summary>
     public static string FragmentFor(bool dissolve) => dissolve ? Fragment.Replace("#version 330", "#version 330\n#define DISSOLVE") : Fragment;
 
-    /// <summary>
-    /// The vertex stage for many copies of one mesh in one draw: each copy's model matrix arrives as an
-    /// attribute, and its normal matrix is worked out here.
-    /// </summary>
-    public const string VertexInstanced = """
+    /// <summary>The lean form's vertex stage, for one mesh or, instanced, for many copies in one draw.</summary>
+    public static string VertexLitFor(bool instanced) => instanced
+        ? VertexLit.Replace("#version 330", "#version 330\n#define INSTANCED")
+        : VertexLit;
+
+    // The light sum is the full form's: mostly Lambert, so lit faces keep their brightness, with a little
+    // half-Lambert mixed in (SoftShade) that lifts faces turned away and softens the terminator. An
+    // instanced copy's model matrix arrives as an attribute; its normal matrix is the cofactor matrix,
+    // which points the same way as the inverse transpose (the sign of the determinant turns it back for a
+    // mirrored copy) and costs a few cross products instead of an inverse.
+    const string VertexLit = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        #ifdef INSTANCED
         in mat4 instanceTransform;
+        #else
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        #endif
         uniform mat4 mvp;
+        uniform int unlit;
+        uniform vec3 ambient;
+        uniform int lightCount;
+        uniform vec3 lightDirection[4];
+        uniform vec3 lightColor[4];
         out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec3 fragLocal;
+        out vec3 fragLight;
+
+        const float SoftShade = 0.3;
+
         void main()
         {
+        #ifdef INSTANCED
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
-            fragLocal = vertexPosition;
+            mat3 m = mat3(instanceTransform);
+            mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            vec3 n = normalize(cofactor * vertexNormal) * sign(dot(m[0], cofactor[0]));
             gl_Position = mvp * world;
+        #else
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+            fragPosition = world.xyz;
+            vec3 light = vec3(1.0);
+            if (unlit == 0)
+            {
+                light = ambient;
+                for (int i = 0; i < lightCount; i++)
+                {
+                    float d = dot(n, -lightDirection[i]);
+                    float wrapped = d * 0.5 + 0.5;
+                    light += lightColor[i] * (max(d, 0.0) * (1.0 - SoftShade) + wrapped * wrapped * SoftShade);
+                }
+            }
+            fragLight = light;
+        }
+        """;
+
+    /// <summary>The lean form's pixel stage: the vertices' light, emission and the fog, never a discard.</summary>
+    public const string FragmentLit = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragLight;
+        uniform vec4 colDiffuse;
+        uniform int additive;
+        uniform vec3 viewPosition;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform vec3 emission;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 color = colDiffuse.rgb * fragLight + emission;
+            // fogRange.y <= fogRange.x means no fog. Additive surfaces fade out instead of turning fog-coloured.
+            if (fogRange.y > fogRange.x)
+            {
+                float d = length(fragPosition - viewPosition);
+                float f = clamp((d - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+                if (additive != 0) color *= 1.0 - f;
+                else color = mix(color, fogColor, f);
+            }
+            finalColor = vec4(color, colDiffuse.a);
         }
         """;
 

@@ -24,10 +24,16 @@ internal sealed class UiSpriteCache
     readonly Logger _logger;
 
     public UiSpriteCache(string? folder, FontLibrary fonts, Logger logger)
+        : this(folder, fonts.RegularPath, fonts.BoldPath, logger)
+    {
+    }
+
+    /// <param name="regularFont">The font files the sprites' text is painted with (null for the built-in font); part of every key.</param>
+    internal UiSpriteCache(string? folder, string? regularFont, string? boldFont, Logger logger)
     {
         _folder = folder;
         _logger = logger;
-        _fonts = $"{Describe(fonts.RegularPath)}|{Describe(fonts.BoldPath)}";
+        _fonts = $"{Describe(regularFont)}|{Describe(boldFont)}";
     }
 
     /// <summary>The platform's per-user cache folder for the game; null when there is none.</summary>
@@ -57,24 +63,35 @@ internal sealed class UiSpriteCache
         return Convert.ToHexStringLower(hash, 0, 16);
     }
 
+    string? FileFor(Sprite sprite) => _folder is null ? null : Path.Combine(_folder, Key(sprite) + ".png");
+
     public Texture2D Get(Sprite sprite, FontLibrary fonts)
     {
-        string? file = _folder is null ? null : Path.Combine(_folder, Key(sprite) + ".png");
-        if (file is not null && File.Exists(file))
-        {
-            RlImage cached = LoadImage(file);
-            bool fits = cached.Width == sprite.Width && cached.Height == sprite.Height;
-            if (fits) return UiSpriteRasterizer.Upload(cached);
-            UnloadImage(cached);
-            // A damaged file: paint afresh and write over it.
-        }
+        if (TryLoad(sprite) is RlImage cached) return UiSpriteRasterizer.Upload(cached);
         RlImage image = UiSpriteRasterizer.Paint(sprite, fonts);
-        if (file is not null) Store(image, file);
+        Store(sprite, image);
         return UiSpriteRasterizer.Upload(image);
     }
 
-    void Store(RlImage image, string file)
+    /// <summary>
+    /// The kept pixels of the sprite, or null when there are none to trust: no file, or one that does not
+    /// decode to an image of the sprite's size (cut short, damaged, written by something else). The caller
+    /// then paints the sprite and <see cref="Store"/> writes over the bad file. The caller owns the image.
+    /// </summary>
+    internal RlImage? TryLoad(Sprite sprite)
     {
+        if (FileFor(sprite) is not string file || !File.Exists(file)) return null;
+        RlImage cached = LoadImage(file);
+        if (cached.Width == sprite.Width && cached.Height == sprite.Height && cached.Format == PixelFormat.UncompressedR8G8B8A8) return cached;
+        UnloadImage(cached);
+        _logger.WarningOnce("ui-sprite-cache-damaged", $"A kept sprite in {_folder} could not be read; it is painted again.");
+        return null;
+    }
+
+    /// <summary>Keeps the painted pixels for the next start.</summary>
+    internal void Store(Sprite sprite, RlImage image)
+    {
+        if (FileFor(sprite) is not string file) return;
         // Written beside and moved into place, so a second copy of the game never reads half a file. Raylib
         // picks the format by the extension, so the temporary name still ends in .png.
         string temporary = Path.ChangeExtension(file, $".{Environment.ProcessId}.tmp.png");
