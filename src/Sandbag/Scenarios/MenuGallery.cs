@@ -174,7 +174,7 @@ public sealed class MenuGallery : Component
         LobbyShowpiece Piece(ShowpieceLoop loop) => World.FindAllOfType<LobbyShowpiece>().First(p => p.loop == loop);
         (ShowpieceLoop loop, float at)[] cues = script == "rocket"
             ? [(ShowpieceLoop.Rocket, 0f)]
-            : [(ShowpieceLoop.Shield, 0f), (ShowpieceLoop.Burst, 0f), (ShowpieceLoop.FiringBurst, 0f), (ShowpieceLoop.Flame, 1f), (ShowpieceLoop.Rocket, 1.95f)];
+            : [(ShowpieceLoop.Shield, 0f), (ShowpieceLoop.Beam, 0f), (ShowpieceLoop.Burst, 0f), (ShowpieceLoop.FiringBurst, 0f), (ShowpieceLoop.Flame, 1f), (ShowpieceLoop.Rocket, 1.95f)];
         float now = 0f;
         foreach ((ShowpieceLoop loop, float at) in cues)
         {

@@ -113,7 +113,7 @@ public class LobbyStageTests
         using LobbyKit kit = Stage(2);
         List<LobbyShowpiece> pieces = kit.World.FindAllOfType<LobbyShowpiece>();
         Assert.Equal(
-            [ShowpieceLoop.Rocket, ShowpieceLoop.Shield, ShowpieceLoop.Flame, ShowpieceLoop.Burst, ShowpieceLoop.FiringBurst],
+            [ShowpieceLoop.Rocket, ShowpieceLoop.Shield, ShowpieceLoop.Flame, ShowpieceLoop.Burst, ShowpieceLoop.FiringBurst, ShowpieceLoop.Beam],
             pieces.Select(p => p.loop).Order());
         Assert.All(pieces, p => Assert.IsAssignableFrom<IShowpieceLoop>(p.Performance));
         Assert.All(pieces, p => Assert.True(p.Resting, p.Name));
