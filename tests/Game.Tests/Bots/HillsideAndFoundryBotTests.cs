@@ -15,7 +15,8 @@ namespace Sandbag.Game.Tests.Bots;
 /// Mission 9 on the hillside bunkers and mission 11 in the foundry, played headless by the campaign autopilot
 /// with the profile of a player who has just reached them (see <see cref="CampaignVeteranProfile"/>). Every run
 /// plays one case of each; with SANDBAG_BOT_TABLE=full each plays its whole table of seeds at 30, 60 and 144
-/// frames a second.
+/// frames a second. Of that table the autopilot wins all of mission 11 and all of mission 9 but seed 5 at 144
+/// frames a second, where its health runs out in the last wave with two soldiers left.
 /// </summary>
 public class HillsideAndFoundryBotTests(ITestOutputHelper output)
 {
