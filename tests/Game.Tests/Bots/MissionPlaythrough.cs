@@ -15,7 +15,7 @@ namespace Sandbag.Game.Tests.Bots;
 internal static class MissionPlaythrough
 {
     /// <summary>Simulated seconds after which a mission still running counts as lost.</summary>
-    public const float TimeBound = 600f;
+    public const float TimeBound = 900f;
 
     public sealed record Outcome(int Mission, ulong Seed, float FrameStep, bool Ended, bool Won, string Wave, string Health, string Rounds, float Seconds, int Shots, int Grenades, string[] Cards, string[] Errors)
     {

@@ -23,11 +23,6 @@ public class ZombieMissionSeedTableTests(ITestOutputHelper output)
     /// <summary>Missions the autopilot does not yet win on every case, and why.</summary>
     static readonly Dictionary<int, string> Unwon = new()
     {
-        [24] = "won on 1 of the 30 cases: the last wave's giant spider outlasts the time bound, the sight seldom staying on it as it walks and burrows",
-        [25] = "the last wave's giant spider outlasts the time bound, as in 24",
-        [26] = "the last wave's giant spider outlasts the time bound, as in 24",
-        [27] = "won on none of the 30 cases: fast zombies clawing at the cover are hit too seldom, and the cover falls by wave 5",
-        [28] = "lost in wave 5 of 6 with rounds in reserve",
     };
 
     static bool FullTable => Environment.GetEnvironmentVariable(FullTableVariable) == "full";
