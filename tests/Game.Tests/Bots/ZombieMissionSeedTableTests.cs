@@ -20,10 +20,8 @@ public class ZombieMissionSeedTableTests(ITestOutputHelper output)
     /// <summary>The missions every run plays; the others wait in <see cref="Unwon"/> until the autopilot wins them.</summary>
     static readonly int[] Missions = [21, 22, 23, 24, 25, 26, 27, 28];
 
-    /// <summary>Missions the autopilot does not yet win on every case, and why.</summary>
-    static readonly Dictionary<int, string> Unwon = new()
-    {
-    };
+    /// <summary>Missions the autopilot does not yet win on every case, and why (none today).</summary>
+    static readonly Dictionary<int, string> Unwon = new();
 
     static bool FullTable => Environment.GetEnvironmentVariable(FullTableVariable) == "full";
 
