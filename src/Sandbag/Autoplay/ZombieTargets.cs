@@ -61,6 +61,9 @@ public sealed class ZombieTargets(World world)
     /// </summary>
     public const float EdgeSlack = 14f;
 
+    /// <summary>How much nearer than it is a bloater counts.</summary>
+    const float BurstMetres = 8f;
+
     /// <summary>What a target at the view's edge costs in metres against one the sight can reach.</summary>
     const float EdgePenalty = 8f;
 
@@ -184,6 +187,8 @@ public sealed class ZombieTargets(World world)
             float closing = -Vector3.Dot(s.Velocity, VectorMath.SafeNormalize(t.Zombie.Transform.Position - view.Position));
             approach -= Math.Clamp(closing, 0f, 5f) * 2f;
         }
+        // A bloater that reaches the cover bursts there, and hurts as much as many blows; shot down it spares the player.
+        if (t.Zombie is ExplosiveZombieControl) approach -= BurstMetres;
         return approach + turn * MetresPerDegree + (t.AtEdge ? EdgePenalty : 0f);
     }
 
