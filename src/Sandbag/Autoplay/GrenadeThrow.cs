@@ -28,8 +28,8 @@ public sealed class GrenadeThrow(World world, InputInjector input, ZombieTargets
     /// <summary>Nearer than this to the player a throw would not clear the cover (the arc refuses a target at the hand).</summary>
     public const float MinRange = 6f;
 
-    /// <summary>Farther than this the marker is too small on the screen to place.</summary>
-    public const float MaxRange = 40f;
+    /// <summary>Farther than this the arc falls short of the crowd (throws at 35 m landed 10 m short).</summary>
+    public const float MaxRange = 30f;
 
     /// <summary>The marker this near the crowd's landing point is on it.</summary>
     const float MarkerTolerance = 1.5f;

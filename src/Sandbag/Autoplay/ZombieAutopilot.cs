@@ -27,6 +27,9 @@ public sealed class ZombieAutopilot
     /// <summary>The sight this near the aim point, or on the part's edge, counts as on the zombie.</summary>
     const float MinFireCone = 0.6f;
 
+    /// <summary>A zombie at the cover this near the sight is sprayed at while the sight closes on it.</summary>
+    const float AtCoverSprayCone = 12f;
+
     /// <summary>With no zombie nearer than this the fight is in a lull: time to reload or to change guns.</summary>
     const float LullRange = 24f;
 
@@ -78,6 +81,9 @@ public sealed class ZombieAutopilot
     /// <summary>Grenades thrown over a drawn arc.</summary>
     public int GrenadesThrown => _grenade.Thrown;
 
+    /// <summary>The zombie the sight was last turned onto; null when none was in reach.</summary>
+    public EnemyControl? Aiming { get; private set; }
+
     /// <summary>False: a player who takes the rewards between waves but never shoots.</summary>
     public bool Fires { get; }
 
@@ -112,6 +118,7 @@ public sealed class ZombieAutopilot
         PlayerState state = TPS_PlayerControl.instance?.cur_state ?? PlayerState.NormalState;
         bool crouched = state != PlayerState.AimState;
         ZombieTargets.Target? target = _targets.Choose(view, rig, crouched);
+        Aiming = target?.Zombie;
         bool lull = !_targets.AnyWithin(view.Position, LullRange);
 
         bool throwing = _grenade.Tick(dt, view, rig, player.Transform.Position, hud.Grenades, state == PlayerState.NormalState, hud.Reloading);
@@ -152,7 +159,7 @@ public sealed class ZombieAutopilot
             if (_sinceKey > 0.5f) Tap(Key.R);
             return;
         }
-        bool on = target is { } aim && OnTarget(view, rig, aim);
+        bool on = target is { } aim && OnTarget(view, rig, aim, raised: !crouched);
         Chase(target, on, dt);
         bool want = on && !empty && !hud.Reloading;
         HoldTrigger(want, dt);
@@ -207,7 +214,7 @@ public sealed class ZombieAutopilot
     /// The sight is on the part aimed at, or the line of the sight meets the zombie. A zombie hidden by the
     /// cover is out of the crouched view's reach: facing its way, the trigger raises the view.
     /// </summary>
-    bool OnTarget(Transform view, TPS_ThirdPersonCamera rig, ZombieTargets.Target t)
+    bool OnTarget(Transform view, TPS_ThirdPersonCamera rig, ZombieTargets.Target t, bool raised)
     {
         Vector3 forward = view.Forward;
         Vector3 wanted = VectorMath.SafeNormalize(t.Aim - view.Position);
@@ -222,6 +229,9 @@ public sealed class ZombieAutopilot
         float off = MathF.Acos(Math.Clamp(Vector3.Dot(forward, wanted), -1f, 1f)) * Rotations.Rad2Deg;
         float cone = MathF.Max(MinFireCone, MathF.Atan2(t.ZoneRadius, MathF.Max(0.5f, t.Distance)) * Rotations.Rad2Deg);
         if (off < cone) return true;
+        // Dropping behind the cover moves the view, and rising again moves it back: with a zombie clawing at
+        // the cover the view stays up, spraying, while the sight closes on it.
+        if (raised && t.Distance < ZombieTargets.AtCoverRange && off < AtCoverSprayCone) return true;
         return PhysicsWorld.Of(_world).Raycast(view.Position, forward, out RaycastHit hit, 200f, ShotLayers.DefaultShotMask)
             && hit.SceneObject.GetComponentInParent<EnemyControl>(includeInactive: true) == t.Zombie;
     }

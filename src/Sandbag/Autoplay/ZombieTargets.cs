@@ -42,7 +42,15 @@ public sealed class ZombieTargets(World world)
     readonly Dictionary<EnemyControl, (Vector3 Position, Vector3 Velocity)> _seen = new();
     readonly Dictionary<EnemyControl, List<EnemyOnDamage>> _zones = new();
     readonly Dictionary<EnemyControl, double> _shunned = new();
+    readonly Dictionary<EnemyControl, double> _hiddenWhenUp = new();
     EnemyControl? _current;
+
+    /// <summary>
+    /// A giant spider the cover hides from the crouched view may be in plain sight from the raised one as it
+    /// walks in beyond a rim, and it is up only a few seconds at a time; once the raised view has not found
+    /// it, it is not looked for again this long.
+    /// </summary>
+    const float LookAgainSeconds = 2f;
 
     /// <summary>A zombie to shoot: where to aim, how wide the part aimed at looks, and whether the cover hides it.</summary>
     public readonly record struct Target(EnemyControl Zombie, Vector3 Aim, float Distance, float ZoneRadius, bool Hidden, bool AtEdge = false);
@@ -53,6 +61,9 @@ public sealed class ZombieTargets(World world)
     /// </summary>
     public const float EdgeSlack = 14f;
 
+    /// <summary>How much nearer than it is a bloater counts.</summary>
+    const float BurstMetres = 8f;
+
     /// <summary>What a target at the view's edge costs in metres against one the sight can reach.</summary>
     const float EdgePenalty = 8f;
 
@@ -62,6 +73,7 @@ public sealed class ZombieTargets(World world)
         _seen.Clear();
         _zones.Clear();
         _shunned.Clear();
+        _hiddenWhenUp.Clear();
         _current = null;
     }
 
@@ -76,6 +88,7 @@ public sealed class ZombieTargets(World world)
             _seen.Remove(e);
             _zones.Remove(e);
             _shunned.Remove(e);
+            _hiddenWhenUp.Remove(e);
         }
         foreach (EnemyControl e in Zombies())
         {
@@ -118,8 +131,8 @@ public sealed class ZombieTargets(World world)
     /// <summary>The zombie to shoot now, or null when none is in reach of the view.</summary>
     public Target? Choose(Transform view, TPS_ThirdPersonCamera rig, bool crouched)
     {
-        Target? best = null, hidden = null, kept = null;
-        float bestScore = float.MaxValue, hiddenDistance = float.MaxValue;
+        Target? best = null, hidden = null, kept = null, farHidden = null;
+        float bestScore = float.MaxValue, hiddenDistance = float.MaxValue, farDistance = float.MaxValue;
         double now = world.Time.UnscaledTime;
         foreach (EnemyControl e in Zombies())
         {
@@ -127,7 +140,11 @@ public sealed class ZombieTargets(World world)
             if (Sight(e, view, rig, crouched) is not { } t) continue;
             if (t.Hidden)
             {
-                if (t.Distance < hiddenDistance) (hiddenDistance, hidden) = (t.Distance, t);
+                if (t.Distance >= AtCoverRange)
+                {
+                    if (t.Distance < farDistance) (farDistance, farHidden) = (t.Distance, t);
+                }
+                else if (t.Distance < hiddenDistance) (hiddenDistance, hidden) = (t.Distance, t);
                 continue;
             }
             float score = Urgency(t, view);
@@ -143,6 +160,8 @@ public sealed class ZombieTargets(World world)
         // Crouched behind the cover the view may not see the zombies clawing at it; facing them, the trigger
         // raises the view over the top. One in plain sight comes first unless the hidden one is at the cover.
         if (hidden is { } h && (best is null || best.Value.Distance >= AtCoverRange)) best = h;
+        // With nothing else to shoot, the view rises to look for one walking in behind something low.
+        best ??= farHidden;
         _current = best?.Zombie;
         return best;
     }
@@ -168,6 +187,8 @@ public sealed class ZombieTargets(World world)
             float closing = -Vector3.Dot(s.Velocity, VectorMath.SafeNormalize(t.Zombie.Transform.Position - view.Position));
             approach -= Math.Clamp(closing, 0f, 5f) * 2f;
         }
+        // A bloater that reaches the cover bursts there, and hurts as much as many blows; shot down it spares the player.
+        if (t.Zombie is ExplosiveZombieControl) approach -= BurstMetres;
         return approach + turn * MetresPerDegree + (t.AtEdge ? EdgePenalty : 0f);
     }
 
@@ -179,6 +200,7 @@ public sealed class ZombieTargets(World world)
         // A spider is one body with no head or chest to pick: a zone of the whole body is the last choice.
         TypeBodyHit[] parts = d < HeadShotRange ? [TypeBodyHit.HEAD, TypeBodyHit.UP, TypeBodyHit.MIDDLE, TypeBodyHit.NORMAL] : [TypeBodyHit.UP, TypeBodyHit.MIDDLE, TypeBodyHit.HEAD, TypeBodyHit.NORMAL];
         Target? hiddenPart = null, edge = null;
+        bool inReachHidden = false;
         // A barrel in a zombie's hands goes first: shot apart it blows up the zombies around it instead of the cover.
         if (HeldBarrel(e) is { } barrel)
         {
@@ -197,10 +219,14 @@ public sealed class ZombieTargets(World world)
             }
             if (InSight(from, at, e)) return new Target(e, at, d, zone.Radius, Hidden: false);
             // Only a crouched view needs raising; once up, a zombie still hidden is out of reach.
-            if (crouched && d < AtCoverRange) hiddenPart ??= new Target(e, at, d, zone.Radius, Hidden: true);
+            if (crouched && (d < AtCoverRange || e is GiantSpiderControl && !HiddenWhenUp(e))) hiddenPart ??= new Target(e, at, d, zone.Radius, Hidden: true);
+            inReachHidden = true;
         }
+        if (!crouched && inReachHidden && edge is null) _hiddenWhenUp[e] = world.Time.UnscaledTime;
         return hiddenPart ?? edge;
     }
+
+    bool HiddenWhenUp(EnemyControl e) => _hiddenWhenUp.TryGetValue(e, out double at) && world.Time.UnscaledTime - at < LookAgainSeconds;
 
     /// <summary>The barrel a zombie still holds, whole; null for every other zombie.</summary>
     static (Vector3 Centre, float Radius)? HeldBarrel(EnemyControl e)

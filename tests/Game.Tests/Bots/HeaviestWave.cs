@@ -21,13 +21,24 @@ internal static class HeaviestWave
             from wave in ConfigManager.configZombieMissionDetail.GetListConfig(mission.mission_detail_id).Select((w, i) => (w, i))
             let rows = ConfigManager.configEnemyZombie.GetListWaveConfig(mission.battle_id, wave.w.enemy_zombie_id)
             orderby rows.Count descending
-            select (mission, wave.w, wave.i, rows)).First();
+            select (mission, wave.i)).First();
+        return Place(kit, heaviest.mission.id, heaviest.i);
+    }
 
-        MissionZombieManager director = kit.Launch(heaviest.mission.id);
+    /// <summary>Launches <paramref name="missionId"/> on the kit, stops its own waves and places every zombie of its wave <paramref name="waveIndex"/> (from 0; -1 for the last).</summary>
+    public static Placed Place(MissionKit kit, int missionId, int waveIndex)
+    {
+        ConfigZombieMissionRecord mission = ConfigManager.configZombieMission.GetRecord(missionId)!;
+        var waves = ConfigManager.configZombieMissionDetail.GetListConfig(mission.mission_detail_id);
+        if (waveIndex < 0) waveIndex = waves.Count - 1;
+        ConfigZombieMissionDetailRecord wave = waves[waveIndex];
+        var rows = ConfigManager.configEnemyZombie.GetListWaveConfig(mission.battle_id, wave.enemy_zombie_id);
+
+        MissionZombieManager director = kit.Launch(missionId);
         director.StopRoutine(MissionZombieManager.WaveRoutine);
-        director.indexWaveConfig = heaviest.i;
-        director.currentConfigZombieMissionDetail = heaviest.w;
-        foreach (ConfigEnemyZombieRecord row in heaviest.rows) director.CreateEnemyZombie(row);
-        return new Placed(director, heaviest.mission.id, heaviest.i, heaviest.rows.Count);
+        director.indexWaveConfig = waveIndex;
+        director.currentConfigZombieMissionDetail = wave;
+        foreach (ConfigEnemyZombieRecord row in rows) director.CreateEnemyZombie(row);
+        return new Placed(director, missionId, waveIndex, rows.Count);
     }
 }

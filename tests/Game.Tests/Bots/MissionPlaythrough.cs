@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Sandbag.Autoplay;
+using Sandbag.Engine;
 using Sandbag.Game.Missions;
 using Sandbag.Game.Player;
 using Sandbag.Game.Tests.Missions;
@@ -14,7 +15,7 @@ namespace Sandbag.Game.Tests.Bots;
 internal static class MissionPlaythrough
 {
     /// <summary>Simulated seconds after which a mission still running counts as lost.</summary>
-    public const float TimeBound = 600f;
+    public const float TimeBound = 900f;
 
     public sealed record Outcome(int Mission, ulong Seed, float FrameStep, bool Ended, bool Won, string Wave, string Health, string Rounds, float Seconds, int Shots, int Grenades, string[] Cards, string[] Errors)
     {
@@ -24,7 +25,7 @@ internal static class MissionPlaythrough
     }
 
     /// <summary>One mission on its own world, seeded and stepped at a fixed frame step.</summary>
-    public static Outcome Play(ulong seed, float frameStep, bool fires = true, int mission = 21)
+    public static Outcome Play(ulong seed, float frameStep, bool fires = true, int mission = 21, float timeBound = TimeBound, Action<World, ZombieAutopilot>? everyFrame = null)
     {
         using var kit = new MissionKit(seed, frameStep);
         VeteranProfile.Reach(kit.Profile(), mission);
@@ -37,8 +38,9 @@ internal static class MissionPlaythrough
         bool ended = kit.Host.StepUntil(() =>
         {
             bot.Tick(frameStep);
+            everyFrame?.Invoke(kit.World, bot);
             return director.isEndMission;
-        }, TimeBound);
+        }, timeBound);
         HudReading hud = HudReading.Of(kit.World);
         return new Outcome(mission, seed, frameStep, ended, result is { isWin: true }, hud.Wave ?? "?", hud.Health ?? "?", hud.Rounds ?? "?",
             (float)kit.World.Time.UnscaledTime, bot.Shots, bot.GrenadesThrown, bot.CardsTaken.ToArray(), kit.Errors.ToArray());

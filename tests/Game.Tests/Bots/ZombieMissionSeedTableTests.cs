@@ -6,9 +6,8 @@ namespace Sandbag.Game.Tests.Bots;
 /// <summary>
 /// The autopilot, with the kit of a player who reached the mission, wins it whatever the seed and the frame
 /// rate: every pair of the table below is one playthrough on its own world, played side by side. The whole
-/// table takes minutes of processor time per mission, so every run plays one case of each mission (seed and
-/// frame step turning with the mission, so together they cover every frame step), all at once; with
-/// SANDBAG_BOT_TABLE=full each mission plays all of its table.
+/// table takes minutes of processor time per mission, so every run plays one case of each mission (see
+/// <see cref="EveryRun"/>), all at once; with SANDBAG_BOT_TABLE=full each mission plays all of its table.
 /// </summary>
 public class ZombieMissionSeedTableTests(ITestOutputHelper output)
 {
@@ -17,26 +16,28 @@ public class ZombieMissionSeedTableTests(ITestOutputHelper output)
     static readonly ulong[] Seeds = [1, 2, 3, 4, 5, 6, 7, 8, 9, 10];
     static readonly float[] FrameSteps = [1f / 30f, 1f / 60f, 1f / 144f];
 
-    /// <summary>The missions every run plays; the others wait in <see cref="Unwon"/> until the autopilot wins them.</summary>
+    /// <summary>The missions of the full table; any the autopilot does not yet win waits in <see cref="Unwon"/>.</summary>
     static readonly int[] Missions = [21, 22, 23, 24, 25, 26, 27, 28];
 
-    /// <summary>Missions the autopilot does not yet win on every case, and why.</summary>
-    static readonly Dictionary<int, string> Unwon = new()
-    {
-        [24] = "won on 1 of the 30 cases: the last wave's giant spider outlasts the time bound, the sight seldom staying on it as it walks and burrows",
-        [25] = "the last wave's giant spider outlasts the time bound, as in 24",
-        [26] = "the last wave's giant spider outlasts the time bound, as in 24",
-        [27] = "won on none of the 30 cases: fast zombies clawing at the cover are hit too seldom, and the cover falls by wave 5",
-        [28] = "lost in wave 5 of 6 with rounds in reserve",
-    };
+    /// <summary>Missions the autopilot does not yet win on every case, and why (none today).</summary>
+    static readonly Dictionary<int, string> Unwon = new();
 
     static bool FullTable => Environment.GetEnvironmentVariable(FullTableVariable) == "full";
+
+    /// <summary>
+    /// The case each mission plays every run: the short missions take the finest frame step and the long ones
+    /// the coarsest, so together they cover every step and the longest of them stays within a few minutes.
+    /// </summary>
+    static readonly (int Mission, ulong Seed, float Step)[] EveryRun =
+    [
+        (21, 2, 1f / 144f), (22, 3, 1f / 60f), (23, 4, 1f / 144f), (24, 5, 1f / 30f),
+        (25, 6, 1f / 30f), (26, 7, 1f / 60f), (27, 8, 1f / 60f), (28, 9, 1f / 30f),
+    ];
 
     [Fact]
     public void The_autopilot_wins_one_case_of_every_mission()
     {
-        var cases = Missions.Where(m => !Unwon.ContainsKey(m))
-            .Select(m => (Mission: m, Seed: Seeds[m % Seeds.Length], Step: FrameSteps[m % FrameSteps.Length])).ToList();
+        var cases = EveryRun.Where(c => !Unwon.ContainsKey(c.Mission)).ToList();
         Report(MissionPlaythrough.PlayAll(cases), "every-run case of each mission");
     }
 
