@@ -7,6 +7,7 @@ using Sandbag.Engine.Storage;
 using Sandbag.Engine.UI;
 using Sandbag.Game.Core;
 using Sandbag.Game.Core.Database;
+using Sandbag.Game.Core.DataTable;
 using Sandbag.Game.Core.Views;
 using Sandbag.Game.Hud;
 using Sandbag.Game.Lobby;
@@ -38,9 +39,11 @@ public class LobbyToMissionBotTests(ITestOutputHelper output) : IDisposable
         var game = new LobbySession(_folder.Root);
 
         // The home view comes up with the story of the next campaign mission over it; the coins are the new
-        // player's 100 and the win quests of missions 1 to 4.
+        // player's 100 and the win quests of the campaign missions won.
+        int won = game.SavedProfile().current_mission - 1;
+        int coins = DataModel.NewProfileCoins + Enumerable.Range(1, won).Sum(m => MissionKit.AuthoredTables.Get<ConfigMissionQuest>().GetRecordByMissionID(m)[0].reward);
         Assert.True(game.Until(() => game.Home is not null, 15f), "the home view never came: " + string.Join(" | ", game.Host.Log.Errors));
-        Assert.Equal("360", game.Coins);
+        Assert.Equal(coins.ToString(global::System.Globalization.CultureInfo.InvariantCulture), game.Coins);
         game.Click(() => game.Dialog<DialogStory>(DialogIndex.DialogStory).btn_close, "story close");
 
         // Zombie button, the first mission of the list, its briefing's Play.
@@ -72,7 +75,7 @@ public class LobbyToMissionBotTests(ITestOutputHelper output) : IDisposable
         PlayerData saved = game.SavedProfile();
         MissionData record = saved.dic_mission_Zombie["K_21"];
         output.WriteLine($"coins {saved.coin}, stars {record.star}, quests {record.star_1}/{record.star_2}/{record.star_3}");
-        Assert.True(saved.coin > 360);
+        Assert.True(saved.coin > coins);
         Assert.Equal((5, result.star_1, result.star_3), (record.stage, record.star_1, record.star_3));
         Assert.Equal(22, saved.current_mission_zb);
         Assert.Equal(saved.coin.ToString(global::System.Globalization.CultureInfo.InvariantCulture), game.Coins);
