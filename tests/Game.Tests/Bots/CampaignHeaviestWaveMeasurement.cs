@@ -36,7 +36,9 @@ public class CampaignHeaviestWaveMeasurement(ITestOutputHelper output)
         PlayerControl_KMW player = PlayerControl_KMW.instance!;
         player.maxHP = player.currentHP = 1_000_000;
         Assert.Equal(soldiers.Count, EnemyRegistry.Of(kit.World).Enemies.Count(e => e.isAlive && e.IsActiveAndEnabled));
-        kit.Host.StepFrames(30);
+        // The first seconds of a run also compile the game's code at its first tier; ten seconds of play leave
+        // the steady cost of the wave, its soldiers by then at their first points and firing.
+        kit.Host.StepFrames(60 * 10);
 
         var frames = new List<double>();
         var clock = new Stopwatch();
