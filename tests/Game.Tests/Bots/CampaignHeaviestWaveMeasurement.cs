@@ -10,43 +10,52 @@ namespace Sandbag.Game.Tests.Bots;
 
 /// <summary>
 /// Measures, without judging it, the frame time of a campaign mission's heaviest soldier wave: every soldier
-/// of the wave placed at once on its path and fighting, with the player kept alive at the cover so the fight
-/// goes on for the whole measurement.
+/// of the wave placed at once on its battlefield, walking their paths, firing from their points and going on
+/// to free fight, with a player who does not fall.
 /// </summary>
 public class CampaignHeaviestWaveMeasurement(ITestOutputHelper output)
 {
     [Theory]
+    [InlineData(3)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
     [InlineData(9)]
     [InlineData(11)]
-    [InlineData(3)]
     public void The_heaviest_wave_simulated_headless_per_frame(int mission)
     {
         using var kit = new MissionKit(frameDelta: 1f / 60f);
-        CampaignVeteranProfile.Reach(kit.Profile(), mission);
-        var director = Assert.IsType<MissionCampaignManager>(kit.LaunchCampaignMission(mission));
+        kit.Profile();
+        var director = (MissionCampaignManager)kit.LaunchCampaignMission(mission);
         director.StopRoutine(MissionCampaignManager.WaveRoutine);
-        var (wave, index, rows) = director.listConfigMissionDetails
-            .Select((w, i) => (w, i, ConfigManager.configEnemyNormal.GetListWaveConfig(w.enemy_normal_id, director.battleID)))
-            .OrderBy(x => x.Item3.Count).ThenBy(x => x.i).Last();
+        TPS_InputManager.isLockControl = false;
+        ConfigMissionRecord row = ConfigManager.configMission.GetRecord(mission)!;
+        (ConfigMissionDetailRecord wave, int index, List<ConfigEnemyNormalRecord> soldiers) = ConfigManager.configMissionDetail.GetListConfig(row.mission_detail_id)
+            .Select((w, i) => (w, i, ConfigManager.configEnemyNormal.GetListWaveConfig(w.enemy_normal_id, row.battle_id)))
+            .MaxBy(x => x.Item3.Count);
         director.indexWaveConfig = index;
         director.currentConfigMissionDetails = wave;
-        foreach (ConfigEnemyNormalRecord row in rows) director.CreateSoldier(row);
-        Assert.Equal(rows.Count, EnemyRegistry.Of(kit.World).Enemies.Count(e => e.isAlive && e.IsActiveAndEnabled));
-        kit.Host.StepFrames(30);
+        foreach (ConfigEnemyNormalRecord soldier in soldiers) director.CreateSoldier(soldier);
+        // The measurement is of the soldiers: the player stands whatever they hit.
+        PlayerControl_KMW player = PlayerControl_KMW.instance!;
+        player.maxHP = player.currentHP = 1_000_000;
+        Assert.Equal(soldiers.Count, EnemyRegistry.Of(kit.World).Enemies.Count(e => e.isAlive && e.IsActiveAndEnabled));
+        // The first seconds of a run also compile the game's code at its first tier; ten seconds of play leave
+        // the steady cost of the wave, its soldiers by then at their first points and firing.
+        kit.Host.StepFrames(60 * 10);
 
         var frames = new List<double>();
         var clock = new Stopwatch();
         for (int i = 0; i < 60 * 40; i++)
         {
-            if (PlayerControl_KMW.instance is { } player) player.currentHP = player.maxHP;
             clock.Restart();
             kit.Host.StepFrame();
             frames.Add(clock.Elapsed.TotalMilliseconds);
         }
         frames.Sort();
-        int alive = EnemyRegistry.Of(kit.World).Enemies.Count(e => e.isAlive && e.IsActiveAndEnabled);
-        output.WriteLine($"mission {mission} wave {index + 1}: {rows.Count} soldiers ({alive} still up at the end), 40 s of play at 60 Hz: "
+        output.WriteLine($"mission {mission} wave {index + 1}: {soldiers.Count} soldiers, 40 s of play at 60 Hz: "
             + $"mean {frames.Average():0.000} ms, median {frames[frames.Count / 2]:0.000} ms, 95th {frames[(int)(frames.Count * 0.95)]:0.000} ms, max {frames[^1]:0.00} ms per frame");
         Assert.False(director.isEndMission);
+        Assert.Empty(kit.Errors);
     }
 }

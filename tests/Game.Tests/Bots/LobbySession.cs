@@ -37,8 +37,7 @@ internal sealed class LobbySession
     /// whose battlefield is built and nothing else: the zombie missions are open, and the story of the next
     /// campaign mission is still to be read. The first battle still opens on the tutorial page.
     /// </summary>
-    /// <returns>The coins the profile holds: the new player's and the win quests' of the missions won.</returns>
-    public static int BuiltCampaignWon(string root)
+    public static void BuiltCampaignWon(string root)
     {
         var host = new HeadlessHost(seed: 1);
         DataTrigger.dicOnValueChange.Clear();
@@ -54,9 +53,7 @@ internal sealed class LobbySession
             api.UpdateMission(new MissionData { id = mission, stage = waves, star = 1, star_1 = true }, out _, out _, out _);
         }
         Assert.True(api.GetCurrentMission() > 1, "no campaign mission could be launched");
-        int coins = api.GetCoin();
         DataTrigger.dicOnValueChange.Clear();
-        return coins;
     }
 
     public HeadlessHost Host { get; } = new(seed: 21, frameDelta: Dt);

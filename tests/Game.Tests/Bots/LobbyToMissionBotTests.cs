@@ -7,6 +7,7 @@ using Sandbag.Engine.Storage;
 using Sandbag.Engine.UI;
 using Sandbag.Game.Core;
 using Sandbag.Game.Core.Database;
+using Sandbag.Game.Core.DataTable;
 using Sandbag.Game.Core.Views;
 using Sandbag.Game.Hud;
 using Sandbag.Game.Lobby;
@@ -34,11 +35,13 @@ public class LobbyToMissionBotTests(ITestOutputHelper output) : IDisposable
     public void A_player_past_the_playable_campaign_starts_the_game_wins_zombie_mission_21_from_its_briefing_and_comes_back_to_the_new_state()
     {
         // The zombie missions open once the campaign missions that can be played are won.
-        int coins = LobbySession.BuiltCampaignWon(_folder.Root);
+        LobbySession.BuiltCampaignWon(_folder.Root);
         var game = new LobbySession(_folder.Root);
 
         // The home view comes up with the story of the next campaign mission over it; the coins are the new
         // player's 100 and the win quests of the campaign missions won.
+        int won = game.SavedProfile().current_mission - 1;
+        int coins = DataModel.NewProfileCoins + Enumerable.Range(1, won).Sum(m => MissionKit.AuthoredTables.Get<ConfigMissionQuest>().GetRecordByMissionID(m)[0].reward);
         Assert.True(game.Until(() => game.Home is not null, 15f), "the home view never came: " + string.Join(" | ", game.Host.Log.Errors));
         Assert.Equal(coins.ToString(global::System.Globalization.CultureInfo.InvariantCulture), game.Coins);
         game.Click(() => game.Dialog<DialogStory>(DialogIndex.DialogStory).btn_close, "story close");

@@ -47,7 +47,7 @@ public class BriefingTests
 
     [Theory]
     [InlineData("current mission, battlefield built", 3, 3, true, "play")]
-    [InlineData("current mission, no battlefield yet", 5, 5, false, "not built")]
+    [InlineData("current mission, no battlefield yet", 7, 7, false, "not built")]
     [InlineData("won mission", 3, 2, true, "play")]
     [InlineData("beyond the current mission", 3, 5, true, "nothing")]
     public void The_briefing_offers_play_only_for_a_reached_mission_whose_battlefield_exists(string situation, int current, int mission, bool built, string offered)

@@ -135,12 +135,13 @@ public class HomeViewTests
     }
 
     [Theory]
-    // The shipped build plays missions 1 and 2 on the harbour gate and 3 and 4 on the rail yard; mission 5's
-    // battlefield is not built.
+    // The shipped build plays missions 1 and 2 on the harbour gate, 3 and 4 on the rail yard and 5 and 6 on
+    // Market Street; mission 7's battlefield is not built.
     [InlineData(1, true)]
     [InlineData(2, true)]
     [InlineData(3, true)]
-    [InlineData(5, false)]
+    [InlineData(5, true)]
+    [InlineData(7, false)]
     public void The_zombie_button_is_locked_only_while_the_current_campaign_mission_can_be_launched(int current, bool launchable)
     {
         using LobbyKit kit = Kit();

@@ -18,8 +18,10 @@ public class BossMissionLaunchTests
         { 2, MissionTemplates.CampaignManagerPath },
         { 3, MissionTemplates.CampaignManagerPath },
         { 4, MissionTemplates.BossManagerPath },
-        // Battle 3 has no scene yet, so its briefing still says so.
-        { 5, null },
+        { 5, MissionTemplates.CampaignManagerPath },
+        { 6, MissionTemplates.CampaignManagerPath },
+        // Battle 4 has no scene yet, so its briefing still says so.
+        { 7, null },
     };
 
     [Theory]

@@ -94,7 +94,10 @@ public class ContentCheckTests(ITestOutputHelper output)
     [Fact]
     public void Campaign_waves_are_required_unless_waived()
     {
-        List<ContentProblem> problems = Check(Path.Combine(TestWorld.ContentRoot, "DataTable"), new ContentCheckOptions());
+        using var content = new TestWorld.ContentCopy();
+        content.Replace("ConfigMissionDetail", "\"mission_detail_id\": 5,", "\"mission_detail_id\": 95,");
+
+        List<ContentProblem> problems = Check(content.DataTable, new ContentCheckOptions());
         Assert.Contains(problems, p => p.ToString() == "ConfigMissionDetail, mission_detail_id: mission 5 has no wave");
     }
 }
