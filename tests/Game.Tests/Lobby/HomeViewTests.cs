@@ -135,13 +135,14 @@ public class HomeViewTests
     }
 
     [Theory]
-    // The shipped build plays missions 1 and 2 on the harbour gate, 3 and 4 on the rail yard and 5 and 6 on
-    // Market Street; mission 7's battlefield is not built.
+    // Every battlefield of the campaign is built (the kit gives every mission waves); past the last mission
+    // there is nothing to launch.
     [InlineData(1, true)]
     [InlineData(2, true)]
-    [InlineData(3, true)]
     [InlineData(5, true)]
-    [InlineData(7, false)]
+    [InlineData(7, true)]
+    [InlineData(12, true)]
+    [InlineData(13, false)]
     public void The_zombie_button_is_locked_only_while_the_current_campaign_mission_can_be_launched(int current, bool launchable)
     {
         using LobbyKit kit = Kit();

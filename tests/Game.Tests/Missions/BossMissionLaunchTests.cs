@@ -20,8 +20,13 @@ public class BossMissionLaunchTests
         { 4, MissionTemplates.BossManagerPath },
         { 5, MissionTemplates.CampaignManagerPath },
         { 6, MissionTemplates.CampaignManagerPath },
-        // Battle 4 has no scene yet, so its briefing still says so.
-        { 7, null },
+        { 7, MissionTemplates.CampaignManagerPath },
+        { 8, MissionTemplates.BossManagerPath },
+        { 9, MissionTemplates.CampaignManagerPath },
+        { 11, MissionTemplates.CampaignManagerPath },
+        // Missions 10 and 12 have no waves yet, so their briefings still say their battlefield is not built.
+        { 10, null },
+        { 12, null },
     };
 
     [Theory]
