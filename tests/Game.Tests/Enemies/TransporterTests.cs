@@ -172,7 +172,7 @@ public class TransporterTests
 
     // ---------------------------------------------------------------- in the refinery battle
 
-    sealed class Battle : IDisposable
+    internal sealed class Battle : IDisposable
     {
         public readonly MissionKit Kit = new(9);
         public readonly MissionManager Director;

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Sandbag.Engine;
 using Sandbag.Engine.Mathematics;
@@ -52,6 +53,25 @@ public sealed class HumveeControl : Component
     public TransporterHumveeControl? transporterHumveeControl;
     public VehicleEngineSound? engineSound;
 
+    /// <summary>The bed's door panels a side; taken from the rig when the template names none.</summary>
+    public Transform[] arrayTransDoorsLeft = [];
+    public Transform[] arrayTransDoorsRight = [];
+
+    /// <summary>Whether the doors stand open (or are swinging open).</summary>
+    public bool isDoorOpen;
+
+    public const float DoorAngle = 70f, DoorSeconds = 0.75f;
+
+    /// <summary>The doors close this long after the last rider has left its seat: the hop down clears them.</summary>
+    public const float DoorCloseDelay = 0.6f;
+
+    /// <summary>Riders that never leave (the truck halted for good, say) do not hold the doors open past this.</summary>
+    public const float DoorHoldSeconds = 4f;
+
+    public const string CloseDoorsRoutine = "CloseDoorsWhenOut";
+
+    readonly List<Tween> _doorTweens = new();
+
     float _wheelTurn;
     float _roll;
     float _pitch;
@@ -104,6 +124,43 @@ public sealed class HumveeControl : Component
             aimTween?.Kill();
             if (aim is not null) aimTween = aim.TweenWeight(value ? 1f : 0f, value ? 1f : 0.5f);
         }
+    }
+
+    /// <summary>
+    /// Swings the doors out (left ones +70° about Y, right ones −70°) or back shut, over 0.75 s each; a
+    /// swing under way is replaced, so opening twice or closing a closed door does nothing more.
+    /// </summary>
+    public void OpenDoor(bool isOpen)
+    {
+        FindDoors();
+        isDoorOpen = isOpen;
+        foreach (Tween t in _doorTweens) t.Kill();
+        _doorTweens.Clear();
+        foreach (Transform door in arrayTransDoorsLeft) _doorTweens.Add(door.LocalRotate(new Vector3(0f, isOpen ? DoorAngle : 0f, 0f), DoorSeconds));
+        foreach (Transform door in arrayTransDoorsRight) _doorTweens.Add(door.LocalRotate(new Vector3(0f, isOpen ? -DoorAngle : 0f, 0f), DoorSeconds));
+    }
+
+    /// <summary>The riders have been told to climb out: the doors shut once none is left on a seat.</summary>
+    public void CloseDoorsWhenOut()
+    {
+        StopRoutine(CloseDoorsRoutine);
+        StartRoutine(CloseDoorsRoutine, CloseDoors());
+    }
+
+    IEnumerator CloseDoors()
+    {
+        double until = World.Time.Time + DoorHoldSeconds;
+        yield return Wait.Until(() => transporterHumveeControl is not { riders.Count: > 0 } || World.Time.Time >= until);
+        yield return Wait.Seconds(DoorCloseDelay);
+        OpenDoor(false);
+    }
+
+    void FindDoors()
+    {
+        if (arrayTransDoorsLeft.Length > 0 || arrayTransDoorsRight.Length > 0 || rig is null || !rig.IsBuilt) return;
+        Transform[] Of(params int[] ids) => ids.Select(rig.GetBone).OfType<RigBone>().Select(b => b.Transform).ToArray();
+        arrayTransDoorsLeft = Of(TruckRig.DoorL0, TruckRig.DoorL1);
+        arrayTransDoorsRight = Of(TruckRig.DoorR0, TruckRig.DoorR1);
     }
 
     /// <summary>The path length from waypoint 0 to waypoint min(k, count − 2) + 1.</summary>
