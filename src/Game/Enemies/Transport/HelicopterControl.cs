@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sandbag.Engine;
+using Sandbag.Engine.Audio;
 using Sandbag.Engine.Mathematics;
 using Sandbag.Engine.Paths;
 using Sandbag.Engine.Rigs;
@@ -26,6 +27,19 @@ public sealed class HelicopterControl : Component
     public Rig? rig;
     public bool isAim;
     public VehicleEngineSound? rotorSound;
+
+    /// <summary>The rotor's source and clips: winding up, flying (also hovering) and the heavier beat of a drop.</summary>
+    public AudioSource? audioSource;
+    public string acLoop = "", acDrop = "", acStart = "";
+
+    /// <summary>The wind-up gives way to the flying loop after this long.</summary>
+    public const float StartSfxSeconds = 2.5f;
+
+    /// <summary>The clips <see cref="SwitchSoundHelicopter"/> knows.</summary>
+    public const int SoundLoop = 1, SoundDrop = 2, SoundStart = 3;
+
+    /// <summary>The model's clips follow the action: flying, dropping, shot down.</summary>
+    public HelicopterDataBiding? helicopterDataBiding;
     public Tween? aimTween;
 
     /// <summary>Degrees a second the hovering helicopter turns toward the player.</summary>
@@ -45,7 +59,25 @@ public sealed class HelicopterControl : Component
         rig ??= GetComponent<Rig>();
         aim ??= GetComponent<AimSolver>();
         rotorSound ??= GetComponent<VehicleEngineSound>();
+        audioSource ??= rotorSound?.source ?? GetComponent<AudioSource>();
+        if (rotorSound is not null) rotorSound.source = audioSource;
+        helicopterDataBiding ??= GetComponentInChildren<HelicopterDataBiding>();
     }
+
+    /// <summary>1 the flying loop, 2 the drop's beat (looped until switched), 3 the wind-up and then the loop; others nothing.</summary>
+    public void SwitchSoundHelicopter(int idAc)
+    {
+        if (rotorSound is null) return;
+        switch (idAc)
+        {
+            case SoundLoop: rotorSound.Play(acLoop, true); break;
+            case SoundDrop: rotorSound.Play(acDrop, true); break;
+            case SoundStart: rotorSound.PlayThen(acStart, StartSfxSeconds, acLoop); break;
+        }
+    }
+
+    /// <summary>The rotor falls silent: the helicopter is gone.</summary>
+    public void OnStopAs() => rotorSound?.End();
 
     /// <summary>Starts a path from its first waypoint; waypoint 0 is reached (and heard) at once.</summary>
     public void Setup(WaypointPath container)
@@ -59,6 +91,7 @@ public sealed class HelicopterControl : Component
         for (int i = 0; i < container.Count; i++) pathFollower.AddListener(i, CheckPointEvent);
         _last = Transform.Position;
         rotorSound?.Begin();
+        SwitchSoundHelicopter(SoundStart);
         pathFollower.StartMove();
     }
 
@@ -114,7 +147,8 @@ public sealed class HelicopterControl : Component
                 Transform.Rotation = Rotations.Euler(0f, yaw + step, 0f);
             }
         }
-        if (rig is null || !rig.IsBuilt) return;
+        // An animated model takes its rotors and body from its clips.
+        if (rig is null || !rig.IsBuilt || helicopterDataBiding?.anim is not null) return;
         _rotor = (_rotor + dt * 1440f) % 360f;
         if (rig.GetBone(HelicopterRig.MainRotor) is { } main) main.Transform.LocalRotation = main.RestRotation * Rotations.Euler(0f, _rotor, 0f);
         if (rig.GetBone(HelicopterRig.TailRotor) is { } tail) tail.Transform.LocalRotation = tail.RestRotation * Rotations.Euler(_rotor * 2f, 0f, 0f);

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Sandbag.Engine;
+using Sandbag.Engine.Audio;
 using Sandbag.Engine.Mathematics;
 using Sandbag.Engine.Paths;
 using Sandbag.Engine.Rigs;
@@ -53,6 +54,13 @@ public sealed class HumveeControl : Component
     public TransporterHumveeControl? transporterHumveeControl;
     public VehicleEngineSound? engineSound;
 
+    /// <summary>The engine's source and its clips: starting up, driving (also idling once stopped), stopping.</summary>
+    public AudioSource? audioS;
+    public string loopMoveSFX = "", startCarSFX = "", stopSFX = "";
+
+    /// <summary>The start clip gives way to the loop after this long, the stop clip after <see cref="StopSfxSeconds"/>.</summary>
+    public const float StartSfxSeconds = 2.5f, StopSfxSeconds = 2f;
+
     /// <summary>The bed's door panels a side; taken from the rig when the template names none.</summary>
     public Transform[] arrayTransDoorsLeft = [];
     public Transform[] arrayTransDoorsRight = [];
@@ -87,6 +95,12 @@ public sealed class HumveeControl : Component
         rig ??= GetComponent<Rig>();
         aim ??= GetComponent<AimSolver>();
         engineSound ??= GetComponent<VehicleEngineSound>();
+        audioS ??= engineSound?.source ?? GetComponent<AudioSource>();
+        if (engineSound is not null)
+        {
+            engineSound.source = audioS;
+            engineSound.fadeIn = true;
+        }
     }
 
     /// <summary>Starts a path: the truck stands on waypoint 0, facing as it does, and drives off.</summary>
@@ -97,7 +111,8 @@ public sealed class HumveeControl : Component
         distanceMoved = 0f;
         indexNode = 0;
         _ended = false;
-        isMove = true;
+        // A truck that comes on a fresh path starts its engine afresh.
+        isMove = false;
         Resume();
         Transform w0 = container.Waypoints[0];
         Transform.Position = Ground(w0.Position);
@@ -107,14 +122,27 @@ public sealed class HumveeControl : Component
         engineSound?.Begin();
     }
 
-    /// <summary>Powers the truck again; past the path's end it stays braked until the next path.</summary>
+    /// <summary>
+    /// Powers the truck again; past the path's end it stays braked until the next path. A truck that stood
+    /// is heard starting up before the driving loop.
+    /// </summary>
     public void Resume()
     {
         if (path is null || indexNode >= path.Count) return;
+        if (!isMove) PlayResumeSFX();
         isMove = true;
     }
 
-    public void Stop() => isMove = false;
+    /// <summary>Brakes; a moving truck is heard winding down to its idle.</summary>
+    public void Stop()
+    {
+        if (isMove) PlayStopSFX();
+        isMove = false;
+    }
+
+    public void PlayResumeSFX() => engineSound?.PlayThen(startCarSFX, StartSfxSeconds, loopMoveSFX);
+
+    public void PlayStopSFX() => engineSound?.PlayThen(stopSFX, StopSfxSeconds, loopMoveSFX);
 
     public bool IsAim
     {

@@ -88,7 +88,8 @@ public abstract class TransporterControl : EnemyControl
     /// <summary>The mover stops for good: the vehicle left or died.</summary>
     protected virtual void StopMover() { }
 
-    void StopSound() => GetComponent<VehicleEngineSound>()?.End();
+    /// <summary>The engine or rotor falls silent for good.</summary>
+    protected virtual void StopSound() => GetComponent<VehicleEngineSound>()?.End();
 
     public Vector3 TargetPosition => PlayerTarget.AimPoint(World) ?? Transform.Position + Transform.Forward * 20f;
 

@@ -290,5 +290,20 @@ internal static class MachineClips
             pose.Rotate(HelicopterRig.Body, 8f + Keyframes.Wave(p, 1f), 0f, Keyframes.Wave(p, 2f, 0.5f));
             pose.Move(HelicopterRig.Body, 0f, Keyframes.Wave(p, 0.08f), 0f);
         });
+        // Hanging over a drop: level, nose a little up, swaying on the rotor wash.
+        yield return new ProceduralClip("Helicopter/Drop", 2f, true, heli, (p, pose) =>
+        {
+            Spin(pose, HelicopterRig.MainRotor, 360f * 8f * p);
+            Spin(pose, HelicopterRig.TailRotor, 360f * 16f * p, aboutX: true);
+            pose.Rotate(HelicopterRig.Body, -3f + Keyframes.Wave(p, 1.5f), 0f, Keyframes.Wave(p, 3f, 1f, 0.25f));
+            pose.Move(HelicopterRig.Body, 0f, Keyframes.Wave(p, 0.15f, 2f), 0f);
+        });
+        // Shot down: the body turns round and round, rolled over, as the rotor loses its beat.
+        yield return new ProceduralClip("Helicopter/Fall", 1.5f, true, heli, (p, pose) =>
+        {
+            Spin(pose, HelicopterRig.MainRotor, 360f * 2f * p);
+            Spin(pose, HelicopterRig.TailRotor, 360f * p, aboutX: true);
+            pose.Rotate(HelicopterRig.Body, 6f, 360f * p, 12f + Keyframes.Wave(p, 4f));
+        });
     }
 }
