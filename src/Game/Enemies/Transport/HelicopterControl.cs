@@ -10,6 +10,12 @@ using Sandbag.Game.Figures;
 
 namespace Sandbag.Game.Enemies;
 
+/// <summary>The helicopter reached waypoint <paramref name="indexNode"/>, one before its last or earlier.</summary>
+public delegate void CheckHelicopterHaveActionEvent(int indexNode);
+
+/// <summary>The helicopter reached its path's last waypoint and hangs there.</summary>
+public delegate void HelicopterFinishPathEvent();
+
 /// <summary>
 /// Flies the helicopter along a curved path with a path follower: each waypoint reached may set a new pace
 /// and raises the node event with its index, the last one pauses it and raises the path end. While it
@@ -17,8 +23,8 @@ namespace Sandbag.Game.Enemies;
 /// </summary>
 public sealed class HelicopterControl : Component
 {
-    public event Action<int>? checkHaveActionEvent;
-    public event Action? finishPathEvent;
+    public event CheckHelicopterHaveActionEvent? checkHaveActionEvent;
+    public event HelicopterFinishPathEvent? finishPathEvent;
 
     public PathFollower? pathFollower;
     public WaypointPath? path;
@@ -45,8 +51,10 @@ public sealed class HelicopterControl : Component
     /// <summary>Degrees a second the hovering helicopter turns toward the player.</summary>
     public float hoverTurnRate = 60f;
 
-    /// <summary>Set once it is shot down: the body spins as it goes.</summary>
-    public bool isFalling;
+    public TransporterHelicopterControl? transporterHelicopterControl;
+
+    /// <summary>Shot down: it no longer turns to the player and its body spins as it goes.</summary>
+    public bool IsFalling => transporterHelicopterControl is { isAlive: false };
 
     float _rotor;
     float _spin;
@@ -55,6 +63,7 @@ public sealed class HelicopterControl : Component
 
     protected override void Awake()
     {
+        transporterHelicopterControl = GetComponent<TransporterHelicopterControl>();
         pathFollower ??= GetComponent<PathFollower>();
         rig ??= GetComponent<Rig>();
         aim ??= GetComponent<AimSolver>();
@@ -135,7 +144,7 @@ public sealed class HelicopterControl : Component
         Vector3 moved = Transform.Position - _last;
         _last = Transform.Position;
         float pace = new Vector2(moved.X, moved.Z).Length() / dt;
-        if (!isFalling && pathFollower is { IsPaused: true } && PlayerTarget.AimPoint(World) is { } player)
+        if (!IsFalling && pathFollower is { IsPaused: true } && PlayerTarget.AimPoint(World) is { } player)
         {
             Vector3 to = player - Transform.Position;
             to.Y = 0f;
@@ -153,8 +162,8 @@ public sealed class HelicopterControl : Component
         if (rig.GetBone(HelicopterRig.MainRotor) is { } main) main.Transform.LocalRotation = main.RestRotation * Rotations.Euler(0f, _rotor, 0f);
         if (rig.GetBone(HelicopterRig.TailRotor) is { } tail) tail.Transform.LocalRotation = tail.RestRotation * Rotations.Euler(_rotor * 2f, 0f, 0f);
         _tilt += (Math.Clamp(pace * 1.2f, 0f, 14f) - _tilt) * Math.Clamp(dt * 2f, 0f, 1f);
-        if (isFalling) _spin += dt * 220f;
+        if (IsFalling) _spin += dt * 220f;
         if (rig.GetBone(HelicopterRig.Body) is { } body)
-            body.Transform.LocalRotation = body.RestRotation * Rotations.Euler(_tilt, _spin, isFalling ? 12f : 0f);
+            body.Transform.LocalRotation = body.RestRotation * Rotations.Euler(_tilt, _spin, IsFalling ? 12f : 0f);
     }
 }

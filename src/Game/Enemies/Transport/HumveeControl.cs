@@ -10,12 +10,21 @@ using Sandbag.Game.Figures;
 
 namespace Sandbag.Game.Enemies;
 
+/// <summary>The truck reached node <paramref name="indexNode"/>.</summary>
+public delegate void CheckHaveActionEvent(int indexNode);
+
+/// <summary>The truck passed its path's last waypoint.</summary>
+public delegate void FinishPathEvent();
+
+/// <summary>The truck is its drop distance from the path's last drop node; all the path's nodes are given.</summary>
+public delegate void CheckActionDropEvent(List<int> listIndexNode);
+
 /// <summary>
 /// Drives the truck along a path on arcade wheels: each physics step it steers its front wheels toward the
 /// waypoint it drives to (a bicycle model turns the body), speeds up to or brakes from the pace the waypoints
 /// set, and keeps to the ground. Reaching waypoint i raises the node event with i + 1; a set distance before
 /// the path's last drop node it raises the drop event; past the last waypoint it stops and raises the path
-/// end. Its wheels turn with the distance driven and the body rolls in the turns and pitches as it brakes.
+/// end. Its wheels (<see cref="HumveeWheel"/>) turn with the distance driven and the body rolls in the turns and pitches as it brakes.
 /// </summary>
 public sealed class HumveeControl : Component
 {
@@ -25,9 +34,9 @@ public sealed class HumveeControl : Component
     /// <summary>A waypoint the truck has driven past (it lies behind) counts as reached within this distance.</summary>
     public const float OvershootRadius = 6f;
 
-    public event Action<int>? checkHaveActionEvent;
-    public event Action? finishPathEvent;
-    public event Action<List<int>>? checkActionDropEvent;
+    public event CheckHaveActionEvent? checkHaveActionEvent;
+    public event FinishPathEvent? finishPathEvent;
+    public event CheckActionDropEvent? checkActionDropEvent;
 
     public WaypointPath? path;
     public int indexNode;
@@ -44,6 +53,10 @@ public sealed class HumveeControl : Component
     public float braking = 9f;
     public float wheelbase = 3f;
     public float steerAngle;
+
+    /// <summary>The front wheels steer; all four turn with the ground driven.</summary>
+    public HumveeWheel? fronLeft, frontRight, bLeft, bRight;
+    public HumveeWheel[] wheels = [];
     public Rig? rig;
     public List<int> listIndexNode = new();
     public float distanceMoved;
@@ -183,6 +196,15 @@ public sealed class HumveeControl : Component
         OpenDoor(false);
     }
 
+    void FindWheels()
+    {
+        fronLeft = new HumveeWheel(rig!.GetBone(TruckRig.WheelFL), front: true);
+        frontRight = new HumveeWheel(rig.GetBone(TruckRig.WheelFR), front: true);
+        bLeft = new HumveeWheel(rig.GetBone(TruckRig.WheelRL), front: false);
+        bRight = new HumveeWheel(rig.GetBone(TruckRig.WheelRR), front: false);
+        wheels = [fronLeft, frontRight, bLeft, bRight];
+    }
+
     void FindDoors()
     {
         if (arrayTransDoorsLeft.Length > 0 || arrayTransDoorsRight.Length > 0 || rig is null || !rig.IsBuilt) return;
@@ -262,7 +284,7 @@ public sealed class HumveeControl : Component
         }
         if (transporterHumveeControl is { } truck)
         {
-            int k = TransporterPlan.LastDropNode(truck.dic_Action, listIndexNode, TransporterActionKey.Drop);
+            int k = truck.GetIndexDrop(listIndexNode);
             if (!isDrop && GetPathIndexNodeLength(k) - distanceMoved <= distanceDrop)
             {
                 isDrop = true;
@@ -283,12 +305,8 @@ public sealed class HumveeControl : Component
     protected override void LateUpdate()
     {
         if (rig is null || !rig.IsBuilt) return;
-        for (int i = TruckRig.WheelFL; i <= TruckRig.WheelRR; i++)
-        {
-            if (rig.GetBone(i) is not { } wheel) continue;
-            float steer = i <= TruckRig.WheelFR ? steerAngle : 0f;
-            wheel.Transform.LocalRotation = wheel.RestRotation * Rotations.Euler(_wheelTurn % 360f, steer, 0f);
-        }
+        if (wheels.Length == 0) FindWheels();
+        foreach (HumveeWheel wheel in wheels) wheel.Pose(_wheelTurn, steerAngle);
         if (rig.GetBone(TruckRig.Chassis) is { } chassis)
             chassis.Transform.LocalRotation = chassis.RestRotation * Rotations.Euler(_pitch, 0f, _roll);
     }

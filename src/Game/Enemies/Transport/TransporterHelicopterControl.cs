@@ -90,7 +90,6 @@ public sealed class TransporterHelicopterControl : TransporterControl
         if (deadEffect.IsAlive()) deadEffect!.SetActive(true);
         (helicopterModel?.SceneObject.GetComponent<HelicopterDataBiding>() ?? helicopterControl?.helicopterDataBiding)?.Dead();
         helicopterControl?.pathFollower?.Stop();
-        if (helicopterControl is not null) helicopterControl.isFalling = true;
         Vector3 p = Transform.Position;
         Transform.Move(p + Vector3.UnitY * 10f, ClimbSeconds).SetEase(Ease.Linear).OnComplete(() =>
         {
@@ -103,6 +102,7 @@ public sealed class TransporterHelicopterControl : TransporterControl
     IEnumerator OnDeadEvent()
     {
         Release(explosionEffect);
+        DestroyParticle();
         yield return Wait.Seconds(ExplodeSeconds);
         OnDead(0f);
     }
