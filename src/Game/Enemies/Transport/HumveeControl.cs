@@ -24,7 +24,8 @@ public delegate void CheckActionDropEvent(List<int> listIndexNode);
 /// waypoint it drives to (a bicycle model turns the body), speeds up to or brakes from the pace the waypoints
 /// set, and keeps to the ground. Reaching waypoint i raises the node event with i + 1; a set distance before
 /// the path's last drop node it raises the drop event; past the last waypoint it stops and raises the path
-/// end. Its wheels (<see cref="HumveeWheel"/>) turn with the distance driven and the body rolls in the turns and pitches as it brakes.
+/// end. Its wheels (<see cref="HumveeWheel"/>) turn with the distance driven and the body rolls in the turns
+/// and pitches as it brakes; its bed doors swing open for a drop and its engine is heard by phase.
 /// </summary>
 public sealed class HumveeControl : Component
 {
