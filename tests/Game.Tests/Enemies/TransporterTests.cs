@@ -84,7 +84,7 @@ public class TransporterTests
         List<Vector3> waypoints = Enumerable.Range(0, 7).Select(i => new Vector3(0f, 0f, 10f * i)).ToList();
         var rows = dropNodes.Select(n => Row(n, drop: true)).Append(Row(1, move: "0,Bullet"));
         Dictionary<int, List<TransporterDataStep>> plan = TransporterPlan.Parse(rows, TransporterPlan.Truck, null, out _);
-        int last = TransporterPlan.LastDropNode(plan, Enumerable.Range(0, 7).ToList(), TransporterActionKey.Drop);
+        int last = TransporterPlan.GetIndexDrop(plan, Enumerable.Range(0, 7).ToList(), TransporterActionKey.Drop);
         Assert.Equal((node, length), (last, TransporterPlan.LengthToNode(waypoints, last)));
     }
 
@@ -172,7 +172,7 @@ public class TransporterTests
 
     // ---------------------------------------------------------------- in the refinery battle
 
-    sealed class Battle : IDisposable
+    internal sealed class Battle : IDisposable
     {
         public readonly MissionKit Kit = new(9);
         public readonly MissionManager Director;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sandbag.Engine;
+using Sandbag.Engine.Audio;
 using Sandbag.Engine.Mathematics;
 using Sandbag.Engine.Paths;
 using Sandbag.Engine.Rigs;
@@ -9,6 +10,12 @@ using Sandbag.Game.Figures;
 
 namespace Sandbag.Game.Enemies;
 
+/// <summary>The helicopter reached waypoint <paramref name="indexNode"/>, one before its last or earlier.</summary>
+public delegate void CheckHelicopterHaveActionEvent(int indexNode);
+
+/// <summary>The helicopter reached its path's last waypoint and hangs there.</summary>
+public delegate void HelicopterFinishPathEvent();
+
 /// <summary>
 /// Flies the helicopter along a curved path with a path follower: each waypoint reached may set a new pace
 /// and raises the node event with its index, the last one pauses it and raises the path end. While it
@@ -16,8 +23,8 @@ namespace Sandbag.Game.Enemies;
 /// </summary>
 public sealed class HelicopterControl : Component
 {
-    public event Action<int>? checkHaveActionEvent;
-    public event Action? finishPathEvent;
+    public event CheckHelicopterHaveActionEvent? checkHaveActionEvent;
+    public event HelicopterFinishPathEvent? finishPathEvent;
 
     public PathFollower? pathFollower;
     public WaypointPath? path;
@@ -26,13 +33,28 @@ public sealed class HelicopterControl : Component
     public Rig? rig;
     public bool isAim;
     public VehicleEngineSound? rotorSound;
+
+    /// <summary>The rotor's source and clips: winding up, flying (also hovering) and the heavier beat of a drop.</summary>
+    public AudioSource? audioSource;
+    public string acLoop = "", acDrop = "", acStart = "";
+
+    /// <summary>The wind-up gives way to the flying loop after this long.</summary>
+    public const float StartSfxSeconds = 2.5f;
+
+    /// <summary>The clips <see cref="SwitchSoundHelicopter"/> knows.</summary>
+    public const int SoundLoop = 1, SoundDrop = 2, SoundStart = 3;
+
+    /// <summary>The model's clips follow the action: flying, dropping, shot down.</summary>
+    public HelicopterDataBiding? helicopterDataBiding;
     public Tween? aimTween;
 
     /// <summary>Degrees a second the hovering helicopter turns toward the player.</summary>
     public float hoverTurnRate = 60f;
 
-    /// <summary>Set once it is shot down: the body spins as it goes.</summary>
-    public bool isFalling;
+    public TransporterHelicopterControl? transporterHelicopterControl;
+
+    /// <summary>Shot down: it no longer turns to the player and its body spins as it goes.</summary>
+    public bool IsFalling => transporterHelicopterControl is { isAlive: false };
 
     float _rotor;
     float _spin;
@@ -41,11 +63,30 @@ public sealed class HelicopterControl : Component
 
     protected override void Awake()
     {
+        transporterHelicopterControl = GetComponent<TransporterHelicopterControl>();
         pathFollower ??= GetComponent<PathFollower>();
         rig ??= GetComponent<Rig>();
         aim ??= GetComponent<AimSolver>();
         rotorSound ??= GetComponent<VehicleEngineSound>();
+        audioSource ??= rotorSound?.source ?? GetComponent<AudioSource>();
+        if (rotorSound is not null) rotorSound.source = audioSource;
+        helicopterDataBiding ??= GetComponentInChildren<HelicopterDataBiding>();
     }
+
+    /// <summary>1 the flying loop, 2 the drop's beat (looped until switched), 3 the wind-up and then the loop; others nothing.</summary>
+    public void SwitchSoundHelicopter(int idAc)
+    {
+        if (rotorSound is null) return;
+        switch (idAc)
+        {
+            case SoundLoop: rotorSound.Play(acLoop, true); break;
+            case SoundDrop: rotorSound.Play(acDrop, true); break;
+            case SoundStart: rotorSound.PlayThen(acStart, StartSfxSeconds, acLoop); break;
+        }
+    }
+
+    /// <summary>The rotor falls silent: the helicopter is gone.</summary>
+    public void OnStopAs() => rotorSound?.End();
 
     /// <summary>Starts a path from its first waypoint; waypoint 0 is reached (and heard) at once.</summary>
     public void Setup(WaypointPath container)
@@ -59,6 +100,7 @@ public sealed class HelicopterControl : Component
         for (int i = 0; i < container.Count; i++) pathFollower.AddListener(i, CheckPointEvent);
         _last = Transform.Position;
         rotorSound?.Begin();
+        SwitchSoundHelicopter(SoundStart);
         pathFollower.StartMove();
     }
 
@@ -102,7 +144,7 @@ public sealed class HelicopterControl : Component
         Vector3 moved = Transform.Position - _last;
         _last = Transform.Position;
         float pace = new Vector2(moved.X, moved.Z).Length() / dt;
-        if (!isFalling && pathFollower is { IsPaused: true } && PlayerTarget.AimPoint(World) is { } player)
+        if (!IsFalling && pathFollower is { IsPaused: true } && PlayerTarget.AimPoint(World) is { } player)
         {
             Vector3 to = player - Transform.Position;
             to.Y = 0f;
@@ -114,13 +156,14 @@ public sealed class HelicopterControl : Component
                 Transform.Rotation = Rotations.Euler(0f, yaw + step, 0f);
             }
         }
-        if (rig is null || !rig.IsBuilt) return;
+        // An animated model takes its rotors and body from its clips.
+        if (rig is null || !rig.IsBuilt || helicopterDataBiding?.anim is not null) return;
         _rotor = (_rotor + dt * 1440f) % 360f;
         if (rig.GetBone(HelicopterRig.MainRotor) is { } main) main.Transform.LocalRotation = main.RestRotation * Rotations.Euler(0f, _rotor, 0f);
         if (rig.GetBone(HelicopterRig.TailRotor) is { } tail) tail.Transform.LocalRotation = tail.RestRotation * Rotations.Euler(_rotor * 2f, 0f, 0f);
         _tilt += (Math.Clamp(pace * 1.2f, 0f, 14f) - _tilt) * Math.Clamp(dt * 2f, 0f, 1f);
-        if (isFalling) _spin += dt * 220f;
+        if (IsFalling) _spin += dt * 220f;
         if (rig.GetBone(HelicopterRig.Body) is { } body)
-            body.Transform.LocalRotation = body.RestRotation * Rotations.Euler(_tilt, _spin, isFalling ? 12f : 0f);
+            body.Transform.LocalRotation = body.RestRotation * Rotations.Euler(_tilt, _spin, IsFalling ? 12f : 0f);
     }
 }

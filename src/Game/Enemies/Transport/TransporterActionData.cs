@@ -29,4 +29,7 @@ public sealed class TransporterHelicopterActionAttackData : TransporterAttackDat
 public sealed class TransporterHelicopterActionDropData : TransporterActionData;
 
 /// <summary>One node step of a path: which node to start and with what.</summary>
-public sealed record TransporterDataStep(TransporterActionKey keyAction, TransporterActionData data);
+public record TransporterDataStep(TransporterActionKey keyAction, TransporterActionData data);
+
+/// <summary>A helicopter's node step: its keys are the helicopter's own.</summary>
+public sealed record TransporterHelicopterDataStep(TransporterActionKey keyAction, TransporterActionData data) : TransporterDataStep(keyAction, data);

@@ -7,6 +7,7 @@ namespace Sandbag.Game.Enemies;
 /// The truck's drop node: a second after it starts the riders climb out, a second later it is done and, when
 /// it stopped the truck and no attack holds it, the truck drives on. Started at the drop distance it lets the
 /// riders out of the moving truck; started again at the node it halts the truck only while that drop runs.
+/// The bed's doors swing open as it starts and shut once the riders are out.
 /// </summary>
 public sealed class TransporterActionDrop : TransporterActionBase
 {
@@ -32,8 +33,11 @@ public sealed class TransporterActionDrop : TransporterActionBase
     IEnumerator OnDrop(TransporterActionDropData record, TransporterHumveeControl truck)
     {
         isDropped = true;
+        // The doors swing open while the truck counts down to the drop, and shut behind the last rider.
+        truck.humveeControl?.OpenDoor(true);
         yield return Wait.Seconds(1f);
         truck.OnDropSoldier();
+        truck.humveeControl?.CloseDoorsWhenOut();
         yield return Wait.Seconds(1f);
         truck.isDoneDropSoldier = true;
         if (record.isStop && !record.isAttackLoop && truck.isDoneAttackStay)

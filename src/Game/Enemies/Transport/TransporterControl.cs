@@ -88,7 +88,8 @@ public abstract class TransporterControl : EnemyControl
     /// <summary>The mover stops for good: the vehicle left or died.</summary>
     protected virtual void StopMover() { }
 
-    void StopSound() => GetComponent<VehicleEngineSound>()?.End();
+    /// <summary>The engine or rotor falls silent for good.</summary>
+    protected virtual void StopSound() => GetComponent<VehicleEngineSound>()?.End();
 
     public Vector3 TargetPosition => PlayerTarget.AimPoint(World) ?? Transform.Position + Transform.Forward * 20f;
 
@@ -207,22 +208,7 @@ public abstract class TransporterControl : EnemyControl
             Refuse(kind is null ? $"vehicle kind {record.idTransport} is not in ConfigTransport" : $"vehicle kind {record.idTransport} has no level {record.transportLevel}");
             return;
         }
-        ITransporterDirector? director = ITransporterDirector.Of(World);
-        List<List<ConfigTransportPathRecord>> rows = ConfigManager.configTransportPath?.GetListScenePathID(record.listPathId, record.battleId) ?? new();
-        listConfigTransportPathRecord.Clear();
-        listPathManager.Clear();
-        for (int i = 0; i < rows.Count; i++)
-        {
-            int id = record.listPathId[i];
-            WaypointPath? path = director?.GetTransporterPath(id);
-            if (rows[i].Count == 0 || path is null || path.Count < 2)
-            {
-                World.Logger.Error($"{Name}: scene path {id} of battle {record.battleId} " + (rows[i].Count == 0 ? "has no ConfigTransportPath row" : "is not in the scene") + "; the vehicle leaves it out.");
-                continue;
-            }
-            listConfigTransportPathRecord.Add(rows[i]);
-            listPathManager.Add(path);
-        }
+        GetListPath(record);
         if (listPathManager.Count == 0)
         {
             Refuse("it has no path to drive");
@@ -257,6 +243,30 @@ public abstract class TransporterControl : EnemyControl
     }
 
     protected virtual void AfterSetup() { }
+
+    /// <summary>
+    /// The path rows and the scene path of each listed path id; an id without rows in the battle or without
+    /// its path in the scene is logged and left out, so the vehicle drives the others.
+    /// </summary>
+    public void GetListPath(DataCreateTransporter record)
+    {
+        ITransporterDirector? director = ITransporterDirector.Of(World);
+        List<List<ConfigTransportPathRecord>> rows = ConfigManager.configTransportPath?.GetListScenePathID(record.listPathId, record.battleId) ?? new();
+        listConfigTransportPathRecord.Clear();
+        listPathManager.Clear();
+        for (int i = 0; i < rows.Count; i++)
+        {
+            int id = record.listPathId[i];
+            WaypointPath? path = director?.GetTransporterPath(id);
+            if (rows[i].Count == 0 || path is null || path.Count < 2)
+            {
+                World.Logger.Error($"{Name}: scene path {id} of battle {record.battleId} " + (rows[i].Count == 0 ? "has no ConfigTransportPath row" : "is not in the scene") + "; the vehicle leaves it out.");
+                continue;
+            }
+            listConfigTransportPathRecord.Add(rows[i]);
+            listPathManager.Add(path);
+        }
+    }
 
     void Refuse(string why)
     {
@@ -530,14 +540,27 @@ public abstract class TransporterControl : EnemyControl
         base.OnDead(time);
     }
 
-    /// <summary>Detaches a death effect, shows it and gives it its own lifetime.</summary>
+    /// <summary>Detaches a death effect and shows it; it outlives the vehicle, which is removed in the next frame.</summary>
     protected void Release(SceneObject? effect)
     {
         if (!effect.IsAlive()) return;
         effect!.Transform.SetParent(null, worldPositionStays: true);
         effect.SetActive(true);
-        World.Destroy(effect, EffectSeconds);
+        _released.Add(effect);
     }
+
+    /// <summary>
+    /// The released death effects are removed after <see cref="EffectSeconds"/>: the removal is given to the
+    /// world, as the vehicle that made them is gone by then.
+    /// </summary>
+    public void DestroyParticle()
+    {
+        foreach (SceneObject effect in _released)
+            if (effect.IsAlive()) World.Destroy(effect, EffectSeconds);
+        _released.Clear();
+    }
+
+    readonly List<SceneObject> _released = new();
 
     protected override void OnDestroy()
     {

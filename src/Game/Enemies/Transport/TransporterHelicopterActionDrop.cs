@@ -14,6 +14,24 @@ public sealed class TransporterHelicopterActionDrop : TransporterActionBase
     public TransporterHelicopterActionDropData? data;
     public bool isRegister;
 
+    HelicopterControl? _dropping;
+
+    /// <summary>While it hangs over the drop the rotor beats heavier and the model holds its drop pose.</summary>
+    void Dropping(HelicopterControl? mover, bool on)
+    {
+        if (mover is null) return;
+        _dropping = on ? mover : null;
+        mover.SwitchSoundHelicopter(on ? HelicopterControl.SoundDrop : HelicopterControl.SoundLoop);
+        if (mover.helicopterDataBiding is { } binding) binding.IsDrop = on;
+    }
+
+    /// <summary>A drop cut short (the mission ended, or the helicopter was hit down) does not leave its beat and pose behind.</summary>
+    protected override void OnDisable()
+    {
+        if (_dropping.IsAlive()) Dropping(_dropping, false);
+        _dropping = null;
+    }
+
     public override void DoAction(TransporterActionData d, Action<object?>? onDone)
     {
         if (d is not TransporterHelicopterActionDropData record || record.parent is not TransporterHelicopterControl heli) return;
@@ -27,10 +45,12 @@ public sealed class TransporterHelicopterActionDrop : TransporterActionBase
 
     IEnumerator OnDrop(TransporterHelicopterActionDropData record, TransporterHelicopterControl heli)
     {
+        Dropping(heli.helicopterControl, true);
         yield return Wait.Seconds(1f);
         heli.OnDropSoldier();
         yield return Wait.Seconds(3f);
         heli.isDoneDropSoldier = true;
+        Dropping(heli.helicopterControl, false);
         if (record.isStop && !record.isAttackLoop && heli.isDoneAttackStay) heli.helicopterControl?.Resume();
     }
 }

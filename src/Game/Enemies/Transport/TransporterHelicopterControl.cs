@@ -24,6 +24,9 @@ public sealed class TransporterHelicopterControl : TransporterControl
     /// <summary>Shown when it is shot down: smoke and fire.</summary>
     public SceneObject? deadEffect;
 
+    /// <summary>The model whose animator falls with it when it is shot down.</summary>
+    public Transform? helicopterModel;
+
     /// <summary>While false, damage leaves at least 1 health; the set-up sets it.</summary>
     public bool isCanDie;
 
@@ -43,6 +46,8 @@ public sealed class TransporterHelicopterControl : TransporterControl
     protected override void StartMover(int index) => helicopterControl?.Setup(listPathManager[index]);
 
     protected override void StopMover() => helicopterControl?.pathFollower?.Stop();
+
+    protected override void StopSound() => helicopterControl?.OnStopAs();
 
     protected override void AfterSetup() => isCanDie = true;
 
@@ -83,8 +88,8 @@ public sealed class TransporterHelicopterControl : TransporterControl
     public void SetupDead()
     {
         if (deadEffect.IsAlive()) deadEffect!.SetActive(true);
+        (helicopterModel?.SceneObject.GetComponent<HelicopterDataBiding>() ?? helicopterControl?.helicopterDataBiding)?.Dead();
         helicopterControl?.pathFollower?.Stop();
-        if (helicopterControl is not null) helicopterControl.isFalling = true;
         Vector3 p = Transform.Position;
         Transform.Move(p + Vector3.UnitY * 10f, ClimbSeconds).SetEase(Ease.Linear).OnComplete(() =>
         {
@@ -97,6 +102,7 @@ public sealed class TransporterHelicopterControl : TransporterControl
     IEnumerator OnDeadEvent()
     {
         Release(explosionEffect);
+        DestroyParticle();
         yield return Wait.Seconds(ExplodeSeconds);
         OnDead(0f);
     }

@@ -61,6 +61,9 @@ public sealed class TransporterHumveeControl : TransporterControl
         StayOrDepart();
     }
 
+    /// <summary>The last of <paramref name="listIndexNode"/> with a drop step: the node the drop distance is measured to; -1 when none.</summary>
+    public int GetIndexDrop(List<int> listIndexNode) => TransporterPlan.GetIndexDrop(dic_Action, listIndexNode, TransporterActionKey.Drop);
+
     /// <summary>The drop distance is reached: every drop step of the path starts now.</summary>
     public void OnNodeReachedDrop(List<int> listIndexNode)
     {
@@ -129,6 +132,7 @@ public sealed class TransporterHumveeControl : TransporterControl
     {
         Release(explosionEffect);
         Release(goHumveeExplosion);
+        DestroyParticle();
         SetEnemyDieInVehicle();
         isAlive = false;
         if (byGrenade) KillAllAction();

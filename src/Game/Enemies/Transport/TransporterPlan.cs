@@ -50,15 +50,18 @@ public static class TransporterPlan
         bool loop = row.is_attack_loop;
         if (!string.IsNullOrEmpty(row.attack_in_stay_list))
         {
-            steps.Add(new TransporterDataStep(keys.Attack, Attack(keys, parent, true, loop, row.GetListStayAttackData())));
-            if (row.isDropEnemy) steps.Add(new TransporterDataStep(keys.Drop, Drop(keys, parent, loop)));
+            steps.Add(Step(keys, keys.Attack, Attack(keys, parent, true, loop, row.GetListStayAttackData())));
+            if (row.isDropEnemy) steps.Add(Step(keys, keys.Drop, Drop(keys, parent, loop)));
         }
         else if (!string.IsNullOrEmpty(row.attack_in_move_list))
-            steps.Add(new TransporterDataStep(keys.Attack, Attack(keys, parent, false, loop, row.GetListMoveAttackData())));
+            steps.Add(Step(keys, keys.Attack, Attack(keys, parent, false, loop, row.GetListMoveAttackData())));
         else if (row.isDropEnemy)
-            steps.Add(new TransporterDataStep(keys.Drop, Drop(keys, parent, loop)));
+            steps.Add(Step(keys, keys.Drop, Drop(keys, parent, loop)));
         return steps;
     }
+
+    static TransporterDataStep Step(Keys keys, TransporterActionKey key, TransporterActionData data) =>
+        keys == Helicopter ? new TransporterHelicopterDataStep(key, data) : new TransporterDataStep(key, data);
 
     static TransporterActionData Attack(Keys keys, TransporterControl? parent, bool stop, bool loop, List<EnemyAttackData>? list)
     {
@@ -88,7 +91,7 @@ public static class TransporterPlan
         plan.Values.Sum(steps => steps.Count(s => s.keyAction == keys.Drop));
 
     /// <summary>The last node of <paramref name="nodes"/> that has a drop step; -1 when none has.</summary>
-    public static int LastDropNode(Dictionary<int, List<TransporterDataStep>> plan, IReadOnlyList<int> nodes, TransporterActionKey drop)
+    public static int GetIndexDrop(Dictionary<int, List<TransporterDataStep>> plan, IReadOnlyList<int> nodes, TransporterActionKey drop)
     {
         int last = -1;
         foreach (int n in nodes)

@@ -88,7 +88,9 @@ public sealed class DroneRig : Rig
 
 /// <summary>
 /// The truck: Chassis (cab and bed), four wheels (WheelFL, WheelFR, WheelRL, WheelRR: spin about X, forward
-/// when positive) and a gun mount on the bed (Mount turns about Y, Gun pitches) for an aim solver to turn.
+/// when positive), a gun mount on the bed (Mount turns about Y, Gun pitches) for an aim solver to turn, and
+/// the bed's sides as two doors a side (DoorL0, DoorL1, DoorR0, DoorR1), hinged at their front edge so a turn
+/// about Y swings them out.
 /// </summary>
 public sealed class TruckRig : Rig
 {
@@ -98,6 +100,7 @@ public sealed class TruckRig : Rig
     public Color GlassColor = new(0.5f, 0.65f, 0.75f);
 
     public const int Chassis = 0, WheelFL = 1, WheelFR = 2, WheelRL = 3, WheelRR = 4, Mount = 5, Gun = 6;
+    public const int DoorL0 = 7, DoorL1 = 8, DoorR0 = 9, DoorR1 = 10;
     internal const float WheelRadius = 0.45f;
 
     public override float PoseScale => Size;
@@ -111,8 +114,6 @@ public sealed class TruckRig : Rig
         AddPart(chassis, "Windscreen", PrimitiveShape.Box, new Vector3(0f, 0.85f * s, 1.91f * s), new Vector3(1.6f, 0.55f, 0.02f) * s, GlassColor);
         AddPart(chassis, "Bonnet", PrimitiveShape.Box, new Vector3(0f, 0.35f * s, 2.1f * s), new Vector3(1.8f, 0.45f, 0.6f) * s, BodyColor);
         AddPart(chassis, "BedFloor", PrimitiveShape.Box, new Vector3(0f, 0.25f * s, -1.05f * s), new Vector3(1.95f, 0.15f, 2.4f) * s, BodyColor);
-        AddPart(chassis, "BedLeft", PrimitiveShape.Box, new Vector3(-0.95f * s, 0.5f * s, -1.05f * s), new Vector3(0.06f, 0.4f, 2.4f) * s, BodyColor);
-        AddPart(chassis, "BedRight", PrimitiveShape.Box, new Vector3(0.95f * s, 0.5f * s, -1.05f * s), new Vector3(0.06f, 0.4f, 2.4f) * s, BodyColor);
         string[] names = ["WheelFL", "WheelFR", "WheelRL", "WheelRR"];
         for (int i = 0; i < 4; i++)
         {
@@ -127,6 +128,14 @@ public sealed class TruckRig : Rig
         AddPart(gun, "Body", PrimitiveShape.Box, new Vector3(0f, 0f, 0.1f * s), new Vector3(0.2f, 0.22f, 0.6f) * s, TyreColor);
         AddPart(gun, "Barrel", PrimitiveShape.Cylinder, new Vector3(0f, 0.02f * s, 0.75f * s), new Vector3(0.07f, 0.4f, 0.07f) * s, TyreColor, new Vector3(90f, 0f, 0f));
         AddPart(gun, "Shield", PrimitiveShape.Box, new Vector3(0f, 0.1f * s, 0.45f * s), new Vector3(0.7f, 0.45f, 0.03f) * s, BodyColor * 0.8f);
+        // Bones are added after the mount so the ids above keep their places.
+        string[] doors = ["DoorL0", "DoorL1", "DoorR0", "DoorR1"];
+        for (int i = 0; i < 4; i++)
+        {
+            float x = (i < 2 ? -0.95f : 0.95f) * s, hinge = (i % 2 == 0 ? 0.15f : -1.05f) * s;
+            RigBone door = AddBone(doors[i], chassis, new Vector3(x, 0.5f * s, hinge));
+            AddPart(door, "Panel", PrimitiveShape.Box, new Vector3(0f, 0f, -0.6f * s), new Vector3(0.06f, 0.4f, 1.18f) * s, BodyColor);
+        }
     }
 }
 
@@ -280,6 +289,21 @@ internal static class MachineClips
             Spin(pose, HelicopterRig.TailRotor, 360f * 8f * p, aboutX: true);
             pose.Rotate(HelicopterRig.Body, 8f + Keyframes.Wave(p, 1f), 0f, Keyframes.Wave(p, 2f, 0.5f));
             pose.Move(HelicopterRig.Body, 0f, Keyframes.Wave(p, 0.08f), 0f);
+        });
+        // Hanging over a drop: level, nose a little up, swaying on the rotor wash.
+        yield return new ProceduralClip("Helicopter/Drop", 2f, true, heli, (p, pose) =>
+        {
+            Spin(pose, HelicopterRig.MainRotor, 360f * 8f * p);
+            Spin(pose, HelicopterRig.TailRotor, 360f * 16f * p, aboutX: true);
+            pose.Rotate(HelicopterRig.Body, -3f + Keyframes.Wave(p, 1.5f), 0f, Keyframes.Wave(p, 3f, 1f, 0.25f));
+            pose.Move(HelicopterRig.Body, 0f, Keyframes.Wave(p, 0.15f, 2f), 0f);
+        });
+        // Shot down: the body turns round and round, rolled over, as the rotor loses its beat.
+        yield return new ProceduralClip("Helicopter/Fall", 1.5f, true, heli, (p, pose) =>
+        {
+            Spin(pose, HelicopterRig.MainRotor, 360f * 2f * p);
+            Spin(pose, HelicopterRig.TailRotor, 360f * p, aboutX: true);
+            pose.Rotate(HelicopterRig.Body, 6f, 360f * p, 12f + Keyframes.Wave(p, 4f));
         });
     }
 }
