@@ -53,6 +53,8 @@ public class BriefingTests
     public void The_briefing_offers_play_only_for_a_reached_mission_whose_battlefield_exists(string situation, int current, int mission, bool built, string offered)
     {
         using LobbyKit kit = built ? Kit("BattleCampaign01", "BattleCampaign02") : Kit();
+        // A battle the build has no scene for.
+        if (!built) LobbyKit.EditMissions(m => m.id == mission ? m with { battle_id = 99 } : m);
         kit.Current(current);
 
         DialogMissionInfo briefing = Brief(kit, mission);
