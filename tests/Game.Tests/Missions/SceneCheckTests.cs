@@ -20,7 +20,7 @@ public class SceneCheckTests(ITestOutputHelper output)
         List<ContentProblem> problems = BattleSceneCheck.CheckAuthoredScenes(kit.World, MissionKit.AuthoredTables, checkedScenes);
 
         output.WriteLine("checked: " + string.Join(", ", checkedScenes));
-        Assert.Subset(checkedScenes.ToHashSet(), new HashSet<string> { "BattleZombie01", "BattleZombie02", "BattleZombie03", "BattleZombie04", "BattleCampaign01", "BattleCampaign02" });
+        Assert.Subset(checkedScenes.ToHashSet(), new HashSet<string> { "BattleZombie01", "BattleZombie02", "BattleZombie03", "BattleZombie04", "BattleCampaign01", "BattleCampaign02", "BattleCampaign05", "BattleCampaign06" });
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
