@@ -78,6 +78,9 @@ public class LateBattlefieldMarkerTests
         Assert.True(markers.GetListCover().Count >= 4);
         Assert.True(markers.listPosThrowBarrel.Count >= 3);
         Assert.All(markers.listPosThrowBarrel, spot => Assert.True(OnGround(spot.Position), $"barrel spot {spot.SceneObject.Name} is off the floor"));
-        Assert.Null(markers.bossLaserControl);
+        // Mission 12's Lancer stands on the stage, facing the same way.
+        Assert.NotNull(markers.bossLaserControl);
+        Assert.True(Vector3.Distance(stage.Position, markers.bossLaserControl!.Transform.Position) < 0.1f);
+        Assert.True(Vector3.Dot(stage.Forward, markers.bossLaserControl.Transform.Forward) > 0.99f);
     }
 }

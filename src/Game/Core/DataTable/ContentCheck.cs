@@ -393,6 +393,8 @@ public static class ContentCheck
             ConfigBossAround kinds = t.Get<ConfigBossAround>();
             foreach (ConfigEnemyBossAroundRecord r in t.Get<ConfigEnemyBossAround>().records)
             {
+                // The laser boss stands in its battle scene and follows no path.
+                if (kinds.records.Find(k => k.id == r.boss_around_id) is { boss_type: BossType.BossLaser }) continue;
                 List<int> paths = [r.scene_path_id_start];
                 try { paths.AddRange(r.GetListPathID()); } catch (FormatException) { }
                 foreach (int path in paths)

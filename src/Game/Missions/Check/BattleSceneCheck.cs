@@ -145,6 +145,8 @@ public static class BattleSceneCheck
         List<ConfigTransportPathRecord> vehiclePaths = tables.Get<ConfigTransportPath>().records.Where(r => r.battle_id == battleId).ToList();
         List<ConfigEnemyTransportRecord> vehicles = tables.Get<ConfigEnemyTransport>().records.Where(r => r.battle_id == battleId).ToList();
         List<ConfigEnemyBossAroundRecord> bosses = tables.Get<ConfigEnemyBossAround>().records.Where(r => r.battle_id == battleId).ToList();
+        // The laser boss stands in its battle scene and follows no path.
+        List<ConfigEnemyBossAroundRecord> pathBosses = bosses.Where(r => tables.Get<ConfigBossAround>().records.Find(k => k.id == r.boss_around_id) is not { boss_type: BossType.BossLaser }).ToList();
         if (points.Count + vehiclePaths.Count + vehicles.Count + bosses.Count == 0) return;
         string at = $"battle {battleId} (scene '{markers.Scene}')";
         if (markers.Soldiers is not { } registry)
@@ -171,7 +173,7 @@ public static class BattleSceneCheck
             foreach (int id in row.GetListPathId())
                 if (!vehicleIds.Contains(id))
                     problems.Add(new ContentProblem(nameof(ConfigEnemyTransport), row.id, nameof(row.scene_path_id_list), $"{at} has no vehicle path {id}"));
-        foreach (ConfigEnemyBossAroundRecord row in bosses)
+        foreach (ConfigEnemyBossAroundRecord row in pathBosses)
             foreach (int id in row.GetListPathID().Prepend(row.scene_path_id_start))
                 if (!bossIds.Contains(id))
                     problems.Add(new ContentProblem(nameof(ConfigEnemyBossAround), row.id, nameof(row.scene_path_id_move_list), $"{at} has no boss path {id}"));

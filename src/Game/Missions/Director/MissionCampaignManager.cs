@@ -15,18 +15,23 @@ namespace Sandbag.Game.Missions;
 /// soldiers one after another along their paths), the per-kill quests and achievements, the next wave once
 /// the current one is placed and few enough enemies live, the win two seconds after the last death of the
 /// last wave, and the loss when the player dies. A wave's vehicle is made ahead of time and set going when
-/// the wave places it; bosses are not placed by this director: a wave that names them places the rest.
+/// the wave places it; its bosses and drones come on a routine of their own, and the wave counts as placed
+/// once that routine has placed the last of them.
 /// </summary>
 public sealed class MissionCampaignManager : MissionManager, ITransporterDirector
 {
     public const string WaveRoutine = "CreateWaveEnemies";
+    public const string BossRoutine = "DelayCreateBoss";
     public const string WinRoutine = nameof(DelayShowWinDialog);
     public const float LeadInSeconds = 3f;
     public const float WinDelaySeconds = 2f;
     public const string SoldierFolder = MissionTemplates.Folder + "InGame/EnemyHighDevice/";
     public const string TransporterFolder = MissionTemplates.Folder + "InGame/Transporter/";
 
-    /// <summary>Vehicles made ahead of time, inactive until their wave places them; keyed wave index + "_" + enemy_transport_id.</summary>
+    /// <summary>
+    /// Vehicles and bosses made ahead of time, inactive until their wave places them; keyed wave index + "_" +
+    /// enemy_transport_id for a vehicle, <see cref="BossWave.Key"/> for a boss.
+    /// </summary>
     public Dictionary<string, SceneObject> dicBossCreate = new();
 
     /// <summary>The scene object tagged "Player".</summary>
@@ -59,14 +64,13 @@ public sealed class MissionCampaignManager : MissionManager, ITransporterDirecto
         base.OnDestroy();
     }
 
-    /// <summary>Makes each wave's vehicle ahead of time, inactive; names the waves whose bosses this director does not place, once each.</summary>
+    /// <summary>Makes each wave's vehicle and bosses ahead of time, inactive; the laser boss stands in its scene instead.</summary>
     public void CheckInfoMission()
     {
         for (int w = 0; w < listConfigMissionDetails.Count; w++)
         {
             ConfigMissionDetailRecord wave = listConfigMissionDetails[w];
-            if (wave.enemy_boss_around_id != 0)
-                World.Logger.Warning($"MissionCampaignManager: wave {w + 1} of mission {mission_id} names a boss group, which the campaign director does not place; the rest of the wave comes.");
+            BossWave.MakeAhead(this, dicBossCreate, w, wave);
             if (wave.enemy_transport_id == 0) continue;
             World.Logger.Debug("Create enemyTransportID: " + wave.enemy_transport_id);
             if (TransporterTemplate(wave.enemy_transport_id) is not { } template) continue;
@@ -164,6 +168,11 @@ public sealed class MissionCampaignManager : MissionManager, ITransporterDirecto
 
         isEndCreateWave = false;
         if (wave.enemy_transport_id != 0) CreateEnemyTransporter(wave.enemy_transport_id, wave.enemy_transport_level);
+        if (wave.enemy_boss_around_id != 0)
+        {
+            isEndCreateBoss = false;
+            CreateBoss(wave.enemy_boss_around_id, wave.enemy_boss_around_level);
+        }
 
         foreach (ConfigEnemyNormalRecord row in SoldierRows(wave))
         {
@@ -171,6 +180,7 @@ public sealed class MissionCampaignManager : MissionManager, ITransporterDirecto
             CreateSoldier(row);
             yield return null;
         }
+        if (!isEndCreateBoss) yield return Wait.Until(() => isEndCreateBoss);
 
         isEndCreateWave = true;
         // A last wave killed before it was fully placed has no death left to report its win.
@@ -180,6 +190,13 @@ public sealed class MissionCampaignManager : MissionManager, ITransporterDirecto
             yield break;
         }
         CheckNextWave();
+    }
+
+    /// <summary>Starts placing a boss group, stopping a group still being placed; it stops placing once the mission has ended.</summary>
+    public void CreateBoss(int idEnemyBossAround, int levelID)
+    {
+        StopRoutine(BossRoutine);
+        StartRoutine(BossRoutine, BossWave.Place(this, dicBossCreate, BossWave.Rows(this, idEnemyBossAround), levelID, () => isEndMission, () => isEndCreateBoss = true));
     }
 
     /// <summary>One offer per reward group of the wave row that holds something the player can get.</summary>

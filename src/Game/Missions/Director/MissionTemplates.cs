@@ -89,8 +89,8 @@ public static class MissionTemplates
     public static bool HasDirectorFor(World world, int missionDetailId) => HasDirector(world, CampaignDirectorPath(missionDetailId));
 
     /// <summary>
-    /// The director template of a campaign mission: a mission whose waves name a boss group is fought by the
-    /// boss director, the rest by the campaign director.
+    /// The director template of a campaign mission: a mission of bosses alone is fought by the boss director,
+    /// the rest (bosses among soldiers or vehicles too) by the campaign director.
     /// </summary>
     public static string CampaignDirectorPath(int missionDetailId) =>
         MissionBossManager.IsBossMission(missionDetailId) ? BossManagerPath : CampaignManagerPath;
