@@ -106,8 +106,6 @@ public class BattleLeakTests(ITestOutputHelper output) : IDisposable
 
         Assert.True(Until(() => Home() is not null, 20f), $"{round}: no home view");
         string[] kept = KeptRoots(world);
-        // Only a new player sees the story of mission 1: closing it records the mission.
-        if (round == "first mission") Click(() => ((DialogStory)Dialogs().GetDialog(DialogIndex.DialogStory)).btn_close, "story close");
         Click(() => Home()?.btn_zombie, "zombie button");
         Click(() => ((DialogZombie)Dialogs().GetDialog(DialogIndex.DialogZombie)).dialogZombieAll!.items[0].button, "mission 21 row");
         Click(() => ((DialogZombie)Dialogs().GetDialog(DialogIndex.DialogZombie)).dialogZombieDetail!.btn_play, "briefing Play");

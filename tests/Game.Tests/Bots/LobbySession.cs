@@ -34,8 +34,8 @@ internal sealed class LobbySession
 
     /// <summary>
     /// Leaves in <paramref name="root"/> the profile of a player who has won, in order, every campaign mission
-    /// whose battlefield is built and nothing else: the zombie missions are open, and the story of the next
-    /// campaign mission is still to be read. The first battle still opens on the tutorial page.
+    /// whose battlefield is built and nothing else: the zombie missions are open. The first battle still opens
+    /// on the tutorial page.
     /// </summary>
     public static void BuiltCampaignWon(string root)
     {

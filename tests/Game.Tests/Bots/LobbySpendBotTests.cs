@@ -52,7 +52,6 @@ public class LobbySpendBotTests(ITestOutputHelper output) : IDisposable
         LobbySession.BuiltCampaignWon(_folder.Root);
         var game = new LobbySession(_folder.Root);
         Assert.True(game.Until(() => game.Home is not null, 15f), "the home view never came");
-        game.Click(() => game.Dialog<DialogStory>(DialogIndex.DialogStory).btn_close, "story close");
         WinZombieMission(game, firstBattle: true);
         DataAPIController api = DataAPIController.instance;
         int coins = api.GetCoin();

@@ -38,13 +38,13 @@ public class LobbyToMissionBotTests(ITestOutputHelper output) : IDisposable
         LobbySession.BuiltCampaignWon(_folder.Root);
         var game = new LobbySession(_folder.Root);
 
-        // The home view comes up with the story of the next campaign mission over it; the coins are the new
+        // The home view comes up with no story over it, since the campaign is won; the coins are the new
         // player's 100 and the win quests of the campaign missions won.
         int won = game.SavedProfile().current_mission - 1;
         int coins = DataModel.NewProfileCoins + Enumerable.Range(1, won).Sum(m => MissionKit.AuthoredTables.Get<ConfigMissionQuest>().GetRecordByMissionID(m)[0].reward);
         Assert.True(game.Until(() => game.Home is not null, 15f), "the home view never came: " + string.Join(" | ", game.Host.Log.Errors));
         Assert.Equal(coins.ToString(global::System.Globalization.CultureInfo.InvariantCulture), game.Coins);
-        game.Click(() => game.Dialog<DialogStory>(DialogIndex.DialogStory).btn_close, "story close");
+        Assert.False(game.World.FindFirstOfType<DialogManager>()!.CheckDialogIsShow(DialogIndex.DialogStory));
 
         // Zombie button, the first mission of the list, its briefing's Play.
         game.Click(() => game.Home?.btn_zombie, "zombie button");

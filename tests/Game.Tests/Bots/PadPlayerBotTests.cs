@@ -73,7 +73,8 @@ public class PadPlayerBotTests : IDisposable
         HomeView? Home() => World.FindFirstOfType<ViewManager>()?.GetCurrentView() as HomeView;
         Assert.True(Until(() => Home() is { IsActiveAndEnabled: true }, 15f), "the home view never came: " + string.Join(" | ", _host.Log.Errors));
 
-        Click(() => Dialog<DialogStory>(DialogIndex.DialogStory).btn_close, "story close");
+        // The whole campaign is won: no story comes up.
+        Assert.False(World.FindFirstOfType<DialogManager>()!.CheckDialogIsShow(DialogIndex.DialogStory));
         Click(() => Home()?.btn_zombie, "zombie button");
         var zombies = Dialog<DialogZombie>(DialogIndex.DialogZombie);
         Click(() => zombies.dialogZombieAll!.items[0].button, "mission 21 row");

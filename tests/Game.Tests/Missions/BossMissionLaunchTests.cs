@@ -24,9 +24,9 @@ public class BossMissionLaunchTests
         { 8, MissionTemplates.BossManagerPath },
         { 9, MissionTemplates.CampaignManagerPath },
         { 11, MissionTemplates.CampaignManagerPath },
-        // Missions 10 and 12 have no waves yet, so their briefings still say their battlefield is not built.
-        { 10, null },
-        { 12, null },
+        // Drones and the laser machine come with soldiers, so the campaign director runs them.
+        { 10, MissionTemplates.CampaignManagerPath },
+        { 12, MissionTemplates.CampaignManagerPath },
     };
 
     [Theory]
