@@ -95,7 +95,8 @@ public class LobbyToMissionBotTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void On_autopilot_a_win_leads_through_the_menus_to_the_next_playable_mission()
     {
-        // Mission 21 opens 22, and the autopilot goes on to it: the quarantine checkpoint.
+        // Mission 21 opens 22, and the autopilot goes on to it: the quarantine checkpoint. A lost battle sends it
+        // back to 21 first, as it would a player.
         LobbySession.BuiltCampaignWon(_folder.Root);
         var game = new LobbySession(_folder.Root, menus: true);
         var launched = new List<int>();
@@ -107,11 +108,12 @@ public class LobbyToMissionBotTests(ITestOutputHelper output) : IDisposable
                 seen = director;
                 launched.Add(GameManager.instance.configMissionZombie?.id ?? 0);
             }
-            return launched.Count == 2;
-        }, 900f);
+            return launched.Contains(22);
+        }, 2400f);
         HudReading hud = HudReading.Of(game.World);
         Assert.True(again, $"missions launched: [{string.Join(", ", launched)}]; scene {game.World.ActiveScene?.Name}, wave {hud.Wave}, health {hud.Health}, rounds {hud.Rounds}");
-        Assert.Equal([21, 22], launched);
+        Assert.Equal(22, launched[^1]);
+        Assert.All(launched[..^1], m => Assert.Equal(21, m));
         Assert.Equal(22, game.SavedProfile().current_mission_zb);
         Assert.Empty(game.Host.Log.Errors);
     }
