@@ -43,8 +43,8 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
     readonly Dictionary<PrimitiveShape, ShapeGeometry[]> _geometry = new();
     readonly List<Mesh> _meshes = new();
     Material _material;
-    // Lean (lit per vertex) for plain surfaces, one by one or instanced; per pixel for the rim and, with the dissolve, for dissolving surfaces and the floor.
-    readonly LitProgram _solid, _instanced, _pixel, _full;
+    // Lean (lit per vertex) for plain surfaces, one by one, instanced or merged; per pixel for the rim and, with the dissolve, for dissolving surfaces and the floor.
+    readonly LitProgram _solid, _instanced, _merged, _pixel, _full;
     readonly EffectsDrawer _effects;
     float[] _sortKeys = new float[64];
     int[] _sortOrder = new int[64];
@@ -55,17 +55,22 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
     bool _warnedLights;
     ViewFrustum _frustum;
 
-    /// <summary>Copies of one mesh with one surface, drawn in one call; the matrices are Raylib's (transposed).</summary>
+    /// <summary>
+    /// Copies of one mesh with one shading, drawn in one call, each in its own colour; the matrices are
+    /// Raylib's (transposed). <see cref="Surface"/> is the first copy's whole surface.
+    /// </summary>
     sealed class Batch
     {
         public MeshDraw Surface;
         public Mesh Mesh;
         public Matrix4x4[] Transforms = new Matrix4x4[8];
+        public Vector4[] Colors = new Vector4[8];
         public int Count;
         public bool Flip;
     }
 
-    readonly Dictionary<(MeshDraw Surface, PrimitiveShape Shape, int Level, bool Flip), Batch> _batches = new();
+    /// <summary>Keyed by the surface without its colour and position: copies that differ only in colour share a draw.</summary>
+    readonly Dictionary<(MeshDraw Shading, PrimitiveShape Shape, int Level, bool Flip), Batch> _batches = new();
     readonly List<Batch> _batchOrder = new();
 
     readonly record struct StaticGroup(Mesh Mesh, MeshDraw Surface, Vector3 Centre, float Radius);
@@ -86,10 +91,11 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
 
     public DisplayListRenderer()
     {
-        _solid = new LitProgram(LoadShaderFromMemory(LitShader.VertexLitFor(instanced: false), LitShader.FragmentLit));
+        _solid = new LitProgram(LoadShaderFromMemory(LitShader.VertexLitFor(LitShader.ColorSource.Surface), LitShader.FragmentLit));
+        _merged = new LitProgram(LoadShaderFromMemory(LitShader.VertexLitFor(LitShader.ColorSource.Vertex), LitShader.FragmentLit));
         _pixel = new LitProgram(LoadShaderFromMemory(LitShader.Vertex, LitShader.FragmentFor(dissolve: false)));
         _full = new LitProgram(LoadShaderFromMemory(LitShader.Vertex, LitShader.FragmentFor(dissolve: true)));
-        Shader instanced = LoadShaderFromMemory(LitShader.VertexLitFor(instanced: true), LitShader.FragmentLit);
+        Shader instanced = LoadShaderFromMemory(LitShader.VertexLitFor(LitShader.ColorSource.Instanced), LitShader.FragmentLit);
         // Raylib feeds the copies' matrices to the attribute at the model-matrix place.
         instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(instanced, "instanceTransform");
         _instanced = new LitProgram(instanced);
@@ -108,8 +114,8 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
         }
     }
 
-    /// <summary>The geometry as an indexed mesh on the GPU.</summary>
-    static Mesh Upload(ShapeGeometry g)
+    /// <summary>The geometry as an indexed mesh on the GPU, with a colour per vertex when given.</summary>
+    static Mesh Upload(ShapeGeometry g, IReadOnlyList<RlColor>? colors = null)
     {
         int vertices = g.Positions.Length;
         var mesh = new Mesh
@@ -121,7 +127,17 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
             // The shader reads no texture coordinates, but Raylib's default attributes expect the buffer.
             TexCoords = (float*)MemAlloc((uint)(vertices * 2 * sizeof(float))),
             Indices = (ushort*)MemAlloc((uint)(g.Indices.Length * sizeof(ushort))),
+            Colors = colors is null ? null : (byte*)MemAlloc((uint)(vertices * 4)),
         };
+        if (colors is not null)
+            for (int v = 0; v < vertices; v++)
+            {
+                RlColor c = colors[v];
+                mesh.Colors[v * 4] = c.R;
+                mesh.Colors[v * 4 + 1] = c.G;
+                mesh.Colors[v * 4 + 2] = c.B;
+                mesh.Colors[v * 4 + 3] = c.A;
+            }
         for (int v = 0; v < vertices; v++)
         {
             mesh.Vertices[v * 3] = g.Positions[v].X;
@@ -259,7 +275,7 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
         Triangles += mesh.TriangleCount;
     }
 
-    /// <summary>Culls a draw and files it with the copies of its mesh and surface; a dissolving or rimmed one is drawn alone.</summary>
+    /// <summary>Culls a draw and files it with the copies of its mesh and shading; a dissolving or rimmed one is drawn alone.</summary>
     void Gather(MeshDraw draw)
     {
         if (draw.Threshold > 0f || draw.Rim > 0f || !_shapes.TryGetValue(draw.Shape, out Mesh[]? levels))
@@ -272,7 +288,7 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
         if (!_frustum.Sees(world.Translation, ShapeTessellation.BoundingRadius(draw.Shape) * scale)) return;
         int level = levels.Length == 1 ? 0 : Level(_frustum.PixelRadius(world.Translation, 0.5f * scale));
         bool flip = DrawSpace.FlipsWinding(world);
-        var key = (draw with { World = Matrix4x4.Identity }, draw.Shape, level, flip);
+        var key = (Shading(draw), draw.Shape, level, flip);
         if (!_batches.TryGetValue(key, out Batch? batch)) _batches[key] = batch = new Batch();
         if (batch.Count == 0)
         {
@@ -281,8 +297,23 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
             batch.Flip = flip;
             _batchOrder.Add(batch);
         }
-        if (batch.Count == batch.Transforms.Length) Array.Resize(ref batch.Transforms, batch.Count * 2);
+        if (batch.Count == batch.Transforms.Length)
+        {
+            Array.Resize(ref batch.Transforms, batch.Count * 2);
+            Array.Resize(ref batch.Colors, batch.Count * 2);
+        }
+        batch.Colors[batch.Count] = Quantized(draw.Color);
         batch.Transforms[batch.Count++] = Matrix4x4.Transpose(world);
+    }
+
+    /// <summary>A surface without its place and colour: what decides the program and its uniforms.</summary>
+    static MeshDraw Shading(MeshDraw draw) => draw with { World = Matrix4x4.Identity, Color = EngineColor.White, Shape = PrimitiveShape.Box };
+
+    /// <summary>The colour as the 8-bit surface colour sends it, so a copy looks the same in a batch as alone.</summary>
+    static Vector4 Quantized(EngineColor c)
+    {
+        RlColor q = ToRaylib(c);
+        return new Vector4(q.R, q.G, q.B, q.A) / 255f;
     }
 
     void DrawBatches()
@@ -297,7 +328,14 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
             }
             else
             {
-                Use(batch.Surface, _instanced);
+                Use(Shading(batch.Surface), _instanced);
+                // Each copy's colour goes in its matrix's bottom row (see the lean shader).
+                for (int i = 0; i < batch.Count; i++)
+                {
+                    ref Matrix4x4 m = ref batch.Transforms[i];
+                    Vector4 c = batch.Colors[i];
+                    (m.M41, m.M42, m.M43, m.M44) = (c.X, c.Y, c.Z, c.W);
+                }
                 DrawMeshInstanced(batch.Mesh, _material, batch.Transforms, batch.Count);
             }
             if (batch.Flip) Rlgl.SetCullFace(1);
@@ -312,7 +350,7 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
 
     void DrawStatic(StaticGroup group)
     {
-        Use(group.Surface);
+        Use(group.Surface, _merged);
         DrawMesh(group.Mesh, _material, Matrix4x4.Identity);
         MeshDraws++;
         Triangles += group.Mesh.TriangleCount;
@@ -338,7 +376,10 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
         m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
         MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
 
-    /// <summary>Bakes the static draws into one mesh per surface and patch, in draw space.</summary>
+    /// <summary>
+    /// Bakes the static draws into one mesh per shading and patch, in draw space, each vertex carrying its
+    /// surface's colour: scenery of many colours but one shading is one draw.
+    /// </summary>
     void MergeStatic(DisplayList frame)
     {
         _staticVersion = frame.StaticVersion;
@@ -354,14 +395,14 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
                 continue;
             }
             Vector3 at = DrawSpace.Point(draw.World.Translation);
-            var key = (draw with { Shape = PrimitiveShape.Box, World = Matrix4x4.Identity },
-                (int)MathF.Floor(at.X / StaticPatch), (int)MathF.Floor(at.Z / StaticPatch));
+            var key = (Shading(draw), (int)MathF.Floor(at.X / StaticPatch), (int)MathF.Floor(at.Z / StaticPatch));
             if (!batches.TryGetValue(key, out List<MeshDraw>? list)) batches[key] = list = new List<MeshDraw>();
             list.Add(draw);
         }
         var positions = new List<Vector3>();
         var normals = new List<Vector3>();
         var indices = new List<ushort>();
+        var colors = new List<RlColor>();
         foreach (((MeshDraw surface, _, _), List<MeshDraw> draws) in batches)
         {
             foreach (MeshDraw draw in draws)
@@ -370,10 +411,12 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
                 ShapeGeometry[] levels = _geometry[draw.Shape];
                 ShapeGeometry g = levels[levels.Length == 1 ? 0 : Level(0.5f * MaxScale(world) * StaticPixelsPerMetre)];
                 // 16-bit indices: a full mesh goes out before the next shape would overflow it.
-                if (positions.Count + g.Positions.Length > ushort.MaxValue) Flush(surface, positions, normals, indices);
+                if (positions.Count + g.Positions.Length > ushort.MaxValue) Flush(surface, positions, normals, indices, colors);
                 AppendTransformed(g, world, positions, normals, indices);
+                RlColor color = ToRaylib(draw.Color);
+                for (int v = 0; v < g.Positions.Length; v++) colors.Add(color);
             }
-            Flush(surface, positions, normals, indices);
+            Flush(surface, positions, normals, indices, colors);
         }
     }
 
@@ -397,7 +440,7 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
         }
     }
 
-    void Flush(MeshDraw surface, List<Vector3> positions, List<Vector3> normals, List<ushort> indices)
+    void Flush(MeshDraw surface, List<Vector3> positions, List<Vector3> normals, List<ushort> indices, List<RlColor> colors)
     {
         if (indices.Count == 0) return;
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
@@ -406,11 +449,12 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
             min = Vector3.Min(min, p);
             max = Vector3.Max(max, p);
         }
-        Mesh mesh = Upload(new ShapeGeometry(positions.ToArray(), normals.ToArray(), indices.ToArray()));
+        Mesh mesh = Upload(new ShapeGeometry(positions.ToArray(), normals.ToArray(), indices.ToArray()), colors);
         _static.Add(new StaticGroup(mesh, surface, (min + max) / 2f, Vector3.Distance(min, max) / 2f));
         positions.Clear();
         normals.Clear();
         indices.Clear();
+        colors.Clear();
     }
 
     void SetFrameUniforms(DisplayList frame, Vector3 eye, Diagnostics.Logger logger)
@@ -443,6 +487,7 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
         _solid.SetFrame(count, _lightDirections, _lightColors, ambient, eye, fogColor, fogRange);
         _pixel.SetFrame(count, _lightDirections, _lightColors, ambient, eye, fogColor, fogRange);
         _full.SetFrame(count, _lightDirections, _lightColors, ambient, eye, fogColor, fogRange);
+        _merged.SetFrame(count, _lightDirections, _lightColors, ambient, eye, fogColor, fogRange);
         _instanced.SetFrame(count, _lightDirections, _lightColors, ambient, eye, fogColor, fogRange);
     }
 
@@ -460,6 +505,7 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
         UnloadShader(_solid.Shader);
         UnloadShader(_pixel.Shader);
         UnloadShader(_instanced.Shader);
+        UnloadShader(_merged.Shader);
         // Unloads the other shader with it.
         _material.Shader = _full.Shader;
         UnloadMaterial(_material);

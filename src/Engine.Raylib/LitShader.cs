@@ -43,16 +43,34 @@ internal static class LitShader
     /// </summary>
     public static string FragmentFor(bool dissolve) => dissolve ? Fragment.Replace("#version 330", "#version 330\n#define DISSOLVE") : Fragment;
 
-    /// <summary>The lean form's vertex stage, for one mesh or, instanced, for many copies in one draw.</summary>
-    public static string VertexLitFor(bool instanced) => instanced
-        ? VertexLit.Replace("#version 330", "#version 330\n#define INSTANCED")
-        : VertexLit;
+    /// <summary>How the lean form gets each vertex's colour on top of the surface colour.</summary>
+    public enum ColorSource
+    {
+        /// <summary>The surface colour alone: one mesh, one surface.</summary>
+        Surface,
+        /// <summary>Many copies in one draw, each with its own colour (see <see cref="VertexLit"/>).</summary>
+        Instanced,
+        /// <summary>A merged mesh whose vertices carry the colours of the surfaces merged into it.</summary>
+        Vertex,
+    }
+
+    /// <summary>The lean form's vertex stage for one mesh, many instanced copies, or a merged mesh with vertex colours.</summary>
+    public static string VertexLitFor(ColorSource source) => source switch
+    {
+        ColorSource.Instanced => VertexLit.Replace("#version 330", "#version 330\n#define INSTANCED"),
+        ColorSource.Vertex => VertexLit.Replace("#version 330", "#version 330\n#define VERTEX_COLOR"),
+        _ => VertexLit,
+    };
 
     // The light sum is the full form's: mostly Lambert, so lit faces keep their brightness, with a little
     // half-Lambert mixed in (SoftShade) that lifts faces turned away and softens the terminator. An
     // instanced copy's model matrix arrives as an attribute; its normal matrix is the cofactor matrix,
     // which points the same way as the inverse transpose (the sign of the determinant turns it back for a
-    // mirrored copy) and costs a few cross products instead of an inverse.
+    // mirrored copy) and costs a few cross products instead of an inverse. A copy's colour rides in the
+    // matrix's bottom row, which an affine transform leaves at (0, 0, 0, 1): so copies of one shape in
+    // different colours still go in one draw, and the row is set back before the matrix is used. The
+    // colour is multiplied into the light here, which is the same as doing it per pixel since it is one
+    // value across each triangle.
     const string VertexLit = """
         #version 330
         in vec3 vertexPosition;
@@ -63,22 +81,33 @@ internal static class LitShader
         uniform mat4 matModel;
         uniform mat4 matNormal;
         #endif
+        #ifdef VERTEX_COLOR
+        in vec4 vertexColor;
+        #endif
         uniform mat4 mvp;
+        uniform vec4 colDiffuse;
         uniform int unlit;
         uniform vec3 ambient;
         uniform int lightCount;
         uniform vec3 lightDirection[4];
         uniform vec3 lightColor[4];
         out vec3 fragPosition;
-        out vec3 fragLight;
+        out vec4 fragColor;
 
         const float SoftShade = 0.3;
 
         void main()
         {
+            vec4 base = colDiffuse;
         #ifdef INSTANCED
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            mat3 m = mat3(instanceTransform);
+            mat4 model = instanceTransform;
+            base *= vec4(model[0].w, model[1].w, model[2].w, model[3].w);
+            model[0].w = 0.0;
+            model[1].w = 0.0;
+            model[2].w = 0.0;
+            model[3].w = 1.0;
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            mat3 m = mat3(model);
             mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
             vec3 n = normalize(cofactor * vertexNormal) * sign(dot(m[0], cofactor[0]));
             gl_Position = mvp * world;
@@ -86,6 +115,9 @@ internal static class LitShader
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+        #ifdef VERTEX_COLOR
+            base *= vertexColor;
         #endif
             fragPosition = world.xyz;
             vec3 light = vec3(1.0);
@@ -99,16 +131,15 @@ internal static class LitShader
                     light += lightColor[i] * (max(d, 0.0) * (1.0 - SoftShade) + wrapped * wrapped * SoftShade);
                 }
             }
-            fragLight = light;
+            fragColor = vec4(base.rgb * light, base.a);
         }
         """;
 
-    /// <summary>The lean form's pixel stage: the vertices' light, emission and the fog, never a discard.</summary>
+    /// <summary>The lean form's pixel stage: the vertices' lit colour, emission and the fog, never a discard.</summary>
     public const string FragmentLit = """
         #version 330
         in vec3 fragPosition;
-        in vec3 fragLight;
-        uniform vec4 colDiffuse;
+        in vec4 fragColor;
         uniform int additive;
         uniform vec3 viewPosition;
         uniform vec3 fogColor;
@@ -117,7 +148,7 @@ internal static class LitShader
         out vec4 finalColor;
         void main()
         {
-            vec3 color = colDiffuse.rgb * fragLight + emission;
+            vec3 color = fragColor.rgb + emission;
             // fogRange.y <= fogRange.x means no fog. Additive surfaces fade out instead of turning fog-coloured.
             if (fogRange.y > fogRange.x)
             {
@@ -126,7 +157,7 @@ internal static class LitShader
                 if (additive != 0) color *= 1.0 - f;
                 else color = mix(color, fogColor, f);
             }
-            finalColor = vec4(color, colDiffuse.a);
+            finalColor = vec4(color, fragColor.a);
         }
         """;
 

@@ -52,7 +52,8 @@ public sealed class LobbyShowpiece : Component
     {
         Figure = FigureCopy.Build(World, figure, Transform);
         if (Figure is null) return;
-        Animator? animator = _animator = Figure.GetComponent<Animator>();
+        // A figure may keep its rig and animator on a child (the drone's model under its hub).
+        Animator? animator = _animator = Figure.GetComponent<Animator>() ?? Figure.GetComponentInChildren<Animator>(includeInactive: true);
         if (animator is not null && controller is not null) animator.Controller = controller;
         if (held.Length > 0 && Figure.GetComponent<HumanoidRig>() is { } rig && Part(held) is { } gun)
         {
