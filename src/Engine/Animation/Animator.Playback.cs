@@ -83,6 +83,7 @@ public sealed partial class Animator
         }
         BindClips();
         _poseRig = null;
+        _poseStale = true;
     }
 
     string ControllerId() => $"{RuntimeHelpers.GetHashCode(_controller):x8} (on '{SceneObject.Name}')";
@@ -103,6 +104,7 @@ public sealed partial class Animator
     void BindClips()
     {
         _clipsStale = false;
+        _poseStale = true;
         Rig? rig = FindRig();
         foreach (LayerRuntime layer in _layers)
         {
@@ -214,7 +216,7 @@ public sealed partial class Animator
             CallUpdate(layer, li, layer.Current);
             if (layer.Next.State >= 0) CallUpdate(layer, li, layer.Next);
         }
-        WritePose();
+        PoseIfChanged(dt);
         FinishRootMotion();
     }
 
@@ -298,6 +300,7 @@ public sealed partial class Animator
     /// </summary>
     void StartState(int li, int state, float normalizedTime, float duration)
     {
+        _poseStale = true;
         LayerRuntime layer = _layers[li];
         if (layer.Next.State >= 0) CompleteFade(layer, li);
         if (!layer.Entered)
@@ -326,6 +329,7 @@ public sealed partial class Animator
 
     void CompleteFade(LayerRuntime layer, int li)
     {
+        _poseStale = true;
         CallExit(layer, li, layer.Current);
         (layer.Current, layer.Next) = (layer.Next, layer.Current);
         layer.Next.State = -1;

@@ -21,6 +21,38 @@ public sealed partial class Animator
     Vector3 _rootLocal;
     float _rootYaw;
 
+    // What the last pose left on the bones, and whether anything it depends on has changed since
+    // (a state started, a parameter or layer weight changed, clips were bound again).
+    bool _poseStale = true;
+    Quaternion[] _writtenRotation = [];
+    Vector3[] _writtenPosition = [];
+    float _writtenScale;
+
+    /// <summary>
+    /// Poses the rig unless the pose cannot have changed: time stood still (<paramref name="dt"/> 0), nothing the
+    /// pose depends on was touched, and the bones still hold what was written last. A figure frozen between
+    /// performances then costs nothing, and its transforms keep their versions, so nothing downstream redoes work.
+    /// </summary>
+    void PoseIfChanged(float dt)
+    {
+        if (dt != 0f || _poseStale || Disturbed()) WritePose();
+    }
+
+    bool Disturbed()
+    {
+        Rig? rig = FindRig();
+        if (rig is null) return false;
+        if (!ReferenceEquals(rig, _poseRig) || rig.BuildVersion != _poseVersion || rig.PoseScale != _writtenScale) return true;
+        IReadOnlyList<RigBone> bones = rig.Bones;
+        for (int k = 0; k < bones.Count; k++)
+        {
+            RigBone bone = bones[k];
+            if (!bone.Animated) continue;
+            if (bone.Transform.LocalRotation != _writtenRotation[k] || bone.Transform.LocalPosition != _writtenPosition[k]) return true;
+        }
+        return false;
+    }
+
     void WritePose()
     {
         Rig? rig = FindRig();
@@ -54,7 +86,11 @@ public sealed partial class Animator
             if (!bone.Animated) continue;
             bone.Transform.LocalRotation = bone.RestRotation * _finalRotation[k];
             bone.Transform.LocalPosition = bone.RestPosition + _finalOffset[k] * scale;
+            _writtenRotation[k] = bone.Transform.LocalRotation;
+            _writtenPosition[k] = bone.Transform.LocalPosition;
         }
+        _writtenScale = scale;
+        _poseStale = false;
     }
 
     void BindRig(Rig rig)
@@ -69,6 +105,9 @@ public sealed partial class Animator
         _accWeight = new float[n];
         _finalRotation = new Quaternion[n];
         _finalOffset = new Vector3[n];
+        _writtenRotation = new Quaternion[n];
+        _writtenPosition = new Vector3[n];
+        _poseStale = true;
         // Clips are checked against the rig type when they bind.
         if (rigChanged) BindClips();
     }

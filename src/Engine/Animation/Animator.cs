@@ -124,7 +124,10 @@ public sealed partial class Animator : Component
     void Write(int index, float value)
     {
         if (index < 0) return;
-        _values[index] = ControllerModel.Coerce(_model!.Parameters[index].Type, value);
+        float v = ControllerModel.Coerce(_model!.Parameters[index].Type, value);
+        // Parameters steer blends and transitions, so a new value may change the pose even while time stands still.
+        if (_values[index] != v) _poseStale = true;
+        _values[index] = v;
     }
 
     float Read(int index) => index < 0 ? 0f : _values[index];
@@ -146,7 +149,10 @@ public sealed partial class Animator : Component
     /// <summary>Weight of a layer above the base, 0..1; the base layer always counts fully.</summary>
     public void SetLayerWeight(int layer, float weight)
     {
-        if (ValidLayer(layer) && layer > 0) _layers[layer].Weight = Math.Clamp(weight, 0f, 1f);
+        if (!ValidLayer(layer) || layer == 0) return;
+        float w = Math.Clamp(weight, 0f, 1f);
+        if (_layers[layer].Weight != w) _poseStale = true;
+        _layers[layer].Weight = w;
     }
 
     public bool HasState(int layer, int stateHash) => ValidLayer(layer) && _layers[layer].Model.StateByHash.ContainsKey(stateHash);

@@ -118,6 +118,43 @@ public class PoseBlendingTests
         Assert.Equal(expected, StickClips.Pitch(rig.Bones[0]), 0.01f);
     }
 
+    public static TheoryData<string, Action<Animator, Rig>, float> Disturbances => new()
+    {
+        { "nothing", (_, _) => { }, 10f },
+        { "a state played", (a, _) => a.Play("High"), 40f },
+        { "a blend parameter set", (a, _) => a.SetFloat("Lift", 1f), 40f },
+        { "the bone turned by something else", (_, r) => r.Bones[0].Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0f, 1f, 0f), 10f },
+        { "time running again", (a, _) => a.Speed = 1f, 10f },
+    };
+
+    // A frozen figure (speed 0) keeps its pose without the animator writing its bones again, so their
+    // versions stand still and nothing downstream redoes its work; any change to what the pose depends on
+    // poses it again.
+    [Theory]
+    [MemberData(nameof(Disturbances))]
+    public void A_frozen_animator_poses_its_rig_again_only_when_something_changes(string what, Action<Animator, Rig> disturb, float pitch)
+    {
+        var host = Host();
+        (Animator animator, StickRig rig) = Stick(host, """
+            { "parameters": [ { "name": "Lift", "type": "Float" } ],
+              "layers": [ { "states": [
+                { "name": "Low", "blend": { "parameter": "Lift", "children": [ { "clip": "Stick/A10", "threshold": 0 }, { "clip": "Stick/A40", "threshold": 1 } ] } },
+                { "name": "High", "clip": "Stick/A40" } ] } ] }
+            """);
+        host.StepFrame();
+        animator.Speed = 0f;
+        host.StepFrame();
+        int version = rig.Bones[0].Transform.Version;
+        host.StepFrames(3);
+        Assert.Equal(version, rig.Bones[0].Transform.Version);
+
+        disturb(animator, rig);
+        int disturbed = rig.Bones[0].Transform.Version;
+        host.StepFrame();
+        Assert.Equal(pitch, StickClips.Pitch(rig.Bones[0]), 0.01f);
+        Assert.True((what == "nothing") == (rig.Bones[0].Transform.Version == disturbed), what);
+    }
+
     [Fact]
     public void A_clip_made_for_another_rig_is_left_out_with_one_error()
     {
