@@ -73,7 +73,7 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
     readonly Dictionary<(MeshDraw Shading, PrimitiveShape Shape, int Level, bool Flip), Batch> _batches = new();
     readonly List<Batch> _batchOrder = new();
 
-    readonly record struct StaticGroup(Mesh Mesh, MeshDraw Surface, Vector3 Centre, float Radius);
+    readonly record struct StaticGroup(Mesh Mesh, Vector3 Centre, float Radius);
 
     readonly List<StaticGroup> _static = new();
     /// <summary>Static draws that cannot merge (see-through or dissolving); drawn one by one like the rest.</summary>
@@ -114,8 +114,11 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
         }
     }
 
-    /// <summary>The geometry as an indexed mesh on the GPU, with a colour per vertex when given.</summary>
-    static Mesh Upload(ShapeGeometry g, IReadOnlyList<RlColor>? colors = null)
+    /// <summary>
+    /// The geometry as an indexed mesh on the GPU; a merged mesh also gives each vertex its surface's
+    /// colour, and its emission and unlit flag in the tangent slot (see the lean shader).
+    /// </summary>
+    static Mesh Upload(ShapeGeometry g, IReadOnlyList<RlColor>? colors = null, IReadOnlyList<Vector4>? glows = null)
     {
         int vertices = g.Positions.Length;
         var mesh = new Mesh
@@ -128,7 +131,17 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
             TexCoords = (float*)MemAlloc((uint)(vertices * 2 * sizeof(float))),
             Indices = (ushort*)MemAlloc((uint)(g.Indices.Length * sizeof(ushort))),
             Colors = colors is null ? null : (byte*)MemAlloc((uint)(vertices * 4)),
+            Tangents = glows is null ? null : (float*)MemAlloc((uint)(vertices * 4 * sizeof(float))),
         };
+        if (glows is not null)
+            for (int v = 0; v < vertices; v++)
+            {
+                Vector4 e = glows[v];
+                mesh.Tangents[v * 4] = e.X;
+                mesh.Tangents[v * 4 + 1] = e.Y;
+                mesh.Tangents[v * 4 + 2] = e.Z;
+                mesh.Tangents[v * 4 + 3] = e.W;
+            }
         if (colors is not null)
             for (int v = 0; v < vertices; v++)
             {
@@ -306,8 +319,14 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
         batch.Transforms[batch.Count++] = Matrix4x4.Transpose(world);
     }
 
-    /// <summary>A surface without its place and colour: what decides the program and its uniforms.</summary>
-    static MeshDraw Shading(MeshDraw draw) => draw with { World = Matrix4x4.Identity, Color = EngineColor.White, Shape = PrimitiveShape.Box };
+    /// <summary>A lean surface without its place and colour (nor the dissolve's edge, which it does not use): what decides its uniforms.</summary>
+    static MeshDraw Shading(MeshDraw draw) => draw with
+    {
+        World = Matrix4x4.Identity, Color = EngineColor.White, Shape = PrimitiveShape.Box, EdgeColor = default, EdgeWidth = 0f,
+    };
+
+    /// <summary>What a merged mesh is drawn with: its vertices bring the rest.</summary>
+    static readonly MeshDraw MergedSurface = new(PrimitiveShape.Box, Matrix4x4.Identity, EngineColor.White, false) { Emission = EngineColor.Black };
 
     /// <summary>The colour as the 8-bit surface colour sends it, so a copy looks the same in a batch as alone.</summary>
     static Vector4 Quantized(EngineColor c)
@@ -350,7 +369,7 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
 
     void DrawStatic(StaticGroup group)
     {
-        Use(group.Surface, _merged);
+        Use(MergedSurface, _merged);
         DrawMesh(group.Mesh, _material, Matrix4x4.Identity);
         MeshDraws++;
         Triangles += group.Mesh.TriangleCount;
@@ -377,8 +396,9 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
         MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
 
     /// <summary>
-    /// Bakes the static draws into one mesh per shading and patch, in draw space, each vertex carrying its
-    /// surface's colour: scenery of many colours but one shading is one draw.
+    /// Bakes the static draws into one mesh per patch, in draw space, each vertex carrying its surface's
+    /// colour, emission and unlit flag: scenery of many surfaces is one draw. The patches are counted from
+    /// the scenery's own corner, so a small stage is not cut in four at the world's origin.
     /// </summary>
     void MergeStatic(DisplayList frame)
     {
@@ -386,16 +406,23 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
         foreach (StaticGroup g in _static) UnloadMesh(g.Mesh);
         _static.Clear();
         _staticLoose.Clear();
-        var batches = new Dictionary<(MeshDraw Surface, int X, int Z), List<MeshDraw>>();
+        var batches = new Dictionary<(int X, int Z), List<MeshDraw>>();
+        Vector2 corner = new(float.MaxValue);
         foreach (MeshDraw draw in frame.StaticMeshes)
         {
-            if (draw.Blend != EngineBlend.Opaque || draw.Threshold > 0f || !_geometry.ContainsKey(draw.Shape))
+            Vector3 p = DrawSpace.Point(draw.World.Translation);
+            corner = Vector2.Min(corner, new Vector2(p.X, p.Z));
+        }
+        foreach (MeshDraw draw in frame.StaticMeshes)
+        {
+            // See-through, dissolving and rimmed surfaces need what the merged draw leaves out.
+            if (draw.Blend != EngineBlend.Opaque || draw.Threshold > 0f || draw.Rim > 0f || !_geometry.ContainsKey(draw.Shape))
             {
                 _staticLoose.Add(draw);
                 continue;
             }
             Vector3 at = DrawSpace.Point(draw.World.Translation);
-            var key = (Shading(draw), (int)MathF.Floor(at.X / StaticPatch), (int)MathF.Floor(at.Z / StaticPatch));
+            var key = ((int)MathF.Floor((at.X - corner.X) / StaticPatch), (int)MathF.Floor((at.Z - corner.Y) / StaticPatch));
             if (!batches.TryGetValue(key, out List<MeshDraw>? list)) batches[key] = list = new List<MeshDraw>();
             list.Add(draw);
         }
@@ -403,7 +430,8 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
         var normals = new List<Vector3>();
         var indices = new List<ushort>();
         var colors = new List<RlColor>();
-        foreach (((MeshDraw surface, _, _), List<MeshDraw> draws) in batches)
+        var glows = new List<Vector4>();
+        foreach (List<MeshDraw> draws in batches.Values)
         {
             foreach (MeshDraw draw in draws)
             {
@@ -411,12 +439,17 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
                 ShapeGeometry[] levels = _geometry[draw.Shape];
                 ShapeGeometry g = levels[levels.Length == 1 ? 0 : Level(0.5f * MaxScale(world) * StaticPixelsPerMetre)];
                 // 16-bit indices: a full mesh goes out before the next shape would overflow it.
-                if (positions.Count + g.Positions.Length > ushort.MaxValue) Flush(surface, positions, normals, indices, colors);
+                if (positions.Count + g.Positions.Length > ushort.MaxValue) Flush(positions, normals, indices, colors, glows);
                 AppendTransformed(g, world, positions, normals, indices);
                 RlColor color = ToRaylib(draw.Color);
-                for (int v = 0; v < g.Positions.Length; v++) colors.Add(color);
+                var glow = new Vector4(draw.Emission.R, draw.Emission.G, draw.Emission.B, draw.Unlit ? 1f : 0f);
+                for (int v = 0; v < g.Positions.Length; v++)
+                {
+                    colors.Add(color);
+                    glows.Add(glow);
+                }
             }
-            Flush(surface, positions, normals, indices, colors);
+            Flush(positions, normals, indices, colors, glows);
         }
     }
 
@@ -440,7 +473,7 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
         }
     }
 
-    void Flush(MeshDraw surface, List<Vector3> positions, List<Vector3> normals, List<ushort> indices, List<RlColor> colors)
+    void Flush(List<Vector3> positions, List<Vector3> normals, List<ushort> indices, List<RlColor> colors, List<Vector4> glows)
     {
         if (indices.Count == 0) return;
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
@@ -449,12 +482,13 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
             min = Vector3.Min(min, p);
             max = Vector3.Max(max, p);
         }
-        Mesh mesh = Upload(new ShapeGeometry(positions.ToArray(), normals.ToArray(), indices.ToArray()), colors);
-        _static.Add(new StaticGroup(mesh, surface, (min + max) / 2f, Vector3.Distance(min, max) / 2f));
+        Mesh mesh = Upload(new ShapeGeometry(positions.ToArray(), normals.ToArray(), indices.ToArray()), colors, glows);
+        _static.Add(new StaticGroup(mesh, (min + max) / 2f, Vector3.Distance(min, max) / 2f));
         positions.Clear();
         normals.Clear();
         indices.Clear();
         colors.Clear();
+        glows.Clear();
     }
 
     void SetFrameUniforms(DisplayList frame, Vector3 eye, Diagnostics.Logger logger)

@@ -50,7 +50,7 @@ internal static class LitShader
         Surface,
         /// <summary>Many copies in one draw, each with its own colour (see <see cref="VertexLit"/>).</summary>
         Instanced,
-        /// <summary>A merged mesh whose vertices carry the colours of the surfaces merged into it.</summary>
+        /// <summary>A merged mesh whose vertices carry the colour, emission and unlit flag of the surfaces merged into it.</summary>
         Vertex,
     }
 
@@ -70,7 +70,9 @@ internal static class LitShader
     // matrix's bottom row, which an affine transform leaves at (0, 0, 0, 1): so copies of one shape in
     // different colours still go in one draw, and the row is set back before the matrix is used. The
     // colour is multiplied into the light here, which is the same as doing it per pixel since it is one
-    // value across each triangle.
+    // value across each triangle. A merged mesh's vertices carry their surface's colour, and in the
+    // tangent slot its emission (rgb) and whether it is unlit (w), so surfaces that differ in those still
+    // merge into one draw.
     const string VertexLit = """
         #version 330
         in vec3 vertexPosition;
@@ -83,6 +85,7 @@ internal static class LitShader
         #endif
         #ifdef VERTEX_COLOR
         in vec4 vertexColor;
+        in vec4 vertexTangent;
         #endif
         uniform mat4 mvp;
         uniform vec4 colDiffuse;
@@ -116,12 +119,16 @@ internal static class LitShader
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
+            vec3 glow = vec3(0.0);
+            bool lit = unlit == 0;
         #ifdef VERTEX_COLOR
             base *= vertexColor;
+            glow = vertexTangent.rgb;
+            lit = lit && vertexTangent.w < 0.5;
         #endif
             fragPosition = world.xyz;
             vec3 light = vec3(1.0);
-            if (unlit == 0)
+            if (lit)
             {
                 light = ambient;
                 for (int i = 0; i < lightCount; i++)
@@ -131,7 +138,7 @@ internal static class LitShader
                     light += lightColor[i] * (max(d, 0.0) * (1.0 - SoftShade) + wrapped * wrapped * SoftShade);
                 }
             }
-            fragColor = vec4(base.rgb * light, base.a);
+            fragColor = vec4(base.rgb * light + glow, base.a);
         }
         """;
 
