@@ -276,8 +276,7 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
         float scale = MaxScale(world);
         float radius = ShapeTessellation.BoundingRadius(draw.Shape) * scale;
         if (!Naive && !_frustum.Sees(world.Translation, radius)) return;
-        // Roundness shows across the shape's girth; half the largest scale bounds it for every unit shape.
-        Mesh mesh = levels[levels.Length == 1 ? 0 : Naive ? NaiveLevel : Level(_frustum.PixelRadius(world.Translation, 0.5f * scale))];
+        Mesh mesh = levels[levels.Length == 1 ? 0 : Naive ? NaiveLevel : Level(_frustum.PixelRadius(world.Translation, Girth(draw.Shape, world)))];
         Use(draw);
         bool flip = DrawSpace.FlipsWinding(world);
         if (flip) Rlgl.SetCullFace(0); // front faces of a mirrored mesh point inwards
@@ -299,7 +298,7 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
         Matrix4x4 world = DrawSpace.Matrix(draw.World);
         float scale = MaxScale(world);
         if (!_frustum.Sees(world.Translation, ShapeTessellation.BoundingRadius(draw.Shape) * scale)) return;
-        int level = levels.Length == 1 ? 0 : Level(_frustum.PixelRadius(world.Translation, 0.5f * scale));
+        int level = levels.Length == 1 ? 0 : Level(_frustum.PixelRadius(world.Translation, Girth(draw.Shape, world)));
         bool flip = DrawSpace.FlipsWinding(world);
         var key = (Shading(draw), draw.Shape, level, flip);
         if (!_batches.TryGetValue(key, out Batch? batch)) _batches[key] = batch = new Batch();
@@ -391,6 +390,14 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
         return level;
     }
 
+    /// <summary>
+    /// The radius whose roundness the segments around must follow. A cylinder or cone is round only about its
+    /// axis, so its X and Z scales decide; for the rest, half the largest scale bounds it.
+    /// </summary>
+    static float Girth(PrimitiveShape shape, in Matrix4x4 m) => shape is PrimitiveShape.Cylinder or PrimitiveShape.Cone
+        ? 0.5f * MathF.Sqrt(MathF.Max(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33))
+        : 0.5f * MaxScale(m);
+
     static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
         m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
         MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
@@ -437,7 +444,7 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
             {
                 Matrix4x4 world = DrawSpace.Matrix(draw.World);
                 ShapeGeometry[] levels = _geometry[draw.Shape];
-                ShapeGeometry g = levels[levels.Length == 1 ? 0 : Level(0.5f * MaxScale(world) * StaticPixelsPerMetre)];
+                ShapeGeometry g = levels[levels.Length == 1 ? 0 : Level(Girth(draw.Shape, world) * StaticPixelsPerMetre)];
                 // 16-bit indices: a full mesh goes out before the next shape would overflow it.
                 if (positions.Count + g.Positions.Length > ushort.MaxValue) Flush(positions, normals, indices, colors, glows);
                 AppendTransformed(g, world, positions, normals, indices);

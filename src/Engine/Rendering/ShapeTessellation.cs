@@ -126,17 +126,17 @@ public static class ShapeTessellation
         }
     }
 
+    /// <summary>A flat cap: a fan from its first rim vertex, two triangles fewer than one from a centre point.</summary>
     static void Disc(Builder b, int segments, float y, float radius, bool up)
     {
         Vector3 normal = up ? Vector3.UnitY : -Vector3.UnitY;
-        int centre = b.Add(new Vector3(0f, y, 0f), normal);
-        int first = centre + 1;
-        for (int i = 0; i < segments; i++) b.Add(Around(i, segments, radius, y), normal);
-        for (int i = 0; i < segments; i++)
+        int first = b.Add(Around(0, segments, radius, y), normal);
+        for (int i = 1; i < segments; i++) b.Add(Around(i, segments, radius, y), normal);
+        for (int i = 1; i + 1 < segments; i++)
         {
-            int a = first + i, c = first + (i + 1) % segments;
-            if (up) b.Triangle(centre, a, c);
-            else b.Triangle(centre, c, a);
+            int a = first + i, c = first + i + 1;
+            if (up) b.Triangle(first, a, c);
+            else b.Triangle(first, c, a);
         }
     }
 
