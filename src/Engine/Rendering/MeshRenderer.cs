@@ -17,9 +17,15 @@ public sealed class MeshRenderer : Component
 
     /// <summary>
     /// Scenery that stays put and keeps its look: a backend may merge it with its like into a few large
-    /// meshes. Moving or recolouring it still shows, at the cost of merging again.
+    /// meshes. Moving or recolouring it still shows: it is drawn on its own from that frame, and merged
+    /// again once it has held still for <see cref="RenderSystem.SettleFrames"/> frames, so a piece that
+    /// keeps moving costs one merge, not one a frame.
     /// </summary>
     public bool Static;
+
+    /// <summary>The draw it was last seen with as static scenery, and for how many frames since it has not changed (-1: not seen).</summary>
+    internal MeshDraw SettledDraw;
+    internal int StillFrames = -1;
 
     Material? _shared;
     Material? _own;

@@ -8,6 +8,9 @@ public sealed class RenderSystem : IWorldSystem
 {
     public DisplayList Frame { get; } = new();
 
+    /// <summary>Frames a static renderer that changed must hold still before it is merged with the scenery again.</summary>
+    public const int SettleFrames = 30;
+
     List<MeshDraw> _staticScratch = new();
 
     /// <summary>
@@ -49,7 +52,10 @@ public sealed class RenderSystem : IWorldSystem
         }
         _staticScratch.Clear();
         foreach (MeshRenderer r in reg.Renderers)
-            (r.Static ? _staticScratch : frame.Meshes).Add(MeshDraw.From(r.Shape, r.Transform.LocalToWorld, r.Current));
+        {
+            MeshDraw draw = MeshDraw.From(r.Shape, r.Transform.LocalToWorld, r.Current);
+            (Settled(r, draw) ? _staticScratch : frame.Meshes).Add(draw);
+        }
         // The static list is kept from frame to frame; a new version tells the backend to merge again.
         if (!CollectionsMarshal.AsSpan(_staticScratch).SequenceEqual(CollectionsMarshal.AsSpan(frame.StaticMeshes)))
         {
@@ -65,6 +71,24 @@ public sealed class RenderSystem : IWorldSystem
         foreach (ParticleSystem p in reg.Particles) p.AddTo(frame);
         foreach (LineRenderer l in reg.Lines) l.AddTo(frame, time);
         foreach (ScreenOverlay o in reg.Overlays) o.AddTo(frame);
+    }
+
+    /// <summary>
+    /// True when a static renderer is to be merged: at once when it becomes static, and after a change only
+    /// once it has held still again, so a piece that keeps moving does not make the backend merge every frame.
+    /// </summary>
+    static bool Settled(MeshRenderer r, in MeshDraw draw)
+    {
+        if (!r.Static)
+        {
+            r.StillFrames = -1;
+            return false;
+        }
+        if (r.StillFrames < 0) r.StillFrames = SettleFrames;
+        else if (!draw.Equals(r.SettledDraw)) r.StillFrames = 0;
+        else if (r.StillFrames < SettleFrames) r.StillFrames++;
+        r.SettledDraw = draw;
+        return r.StillFrames >= SettleFrames;
     }
 
     static void AddShadow(DisplayList frame, BlobShadow s)
