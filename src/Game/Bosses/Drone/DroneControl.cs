@@ -19,7 +19,7 @@ namespace Sandbag.Game.Bosses;
 /// hovers and tries again every second). At waypoints with a move program it hovers, levels and fires one burst per
 /// entry. Shot down, it explodes on the spot and frees its path.
 /// </summary>
-public class DroneControl : EnemyControl
+public class DroneControl : BossSkeleton
 {
     public const float GrenadeHeightTolerance = 2f;
     public const float DeadRemoveSeconds = 1f;
@@ -49,16 +49,12 @@ public class DroneControl : EnemyControl
     public AudioSource? droneAudioSource;
     public string droneAudioMove = "drone_loop";
     public string droneAudioGaltingGun = "enemy_rifle_shot";
-    public List<IBossPath> listPathMovement = new();
-    public List<ConfigBossAroundPathRecord> listConfigBossAroundPathRecord = new();
-    public List<List<ConfigBossAroundPathRecord>> listConfigBossAroundPathRecordBig = new();
     public IBossPath? currentPathMovement;
 
     /// <summary>True while every move path is claimed and the drone hovers, trying again.</summary>
     public bool isWaitingForPath;
 
-    bool _subscribed, _reported, _exploded, _statesAdded;
-    IMissionDirector? _director;
+    bool _reported, _exploded;
 
     protected override void Awake()
     {
@@ -69,30 +65,17 @@ public class DroneControl : EnemyControl
         goExplosion?.SetActive(false);
     }
 
-    public override void Setup(EnemyCreateData? enemyCreateData)
+    protected override string Kind => "a drone";
+
+    protected override void SetupBoss(BossRecord record)
     {
-        if (enemyCreateData is not EnemyBossCreateData data)
-        {
-            World.Logger.Error($"{Name}: a drone is set up from a boss record, not {enemyCreateData?.GetType().Name ?? "nothing"}.");
-            return;
-        }
-        base.Setup(enemyCreateData);
         if (droneWeapon is not null) droneWeapon.parent = this;
         goExplosion?.SetActive(false);
         goModel?.SetActive(true);
         follower = GetComponent<PathFollower>();
         isStart = true;
-        isAlive = true;
-        ID = data.configBoss?.id ?? 0;
-        EnemyType = EnemyTypeEnum.Boss;
         PlaySound(droneAudioMove);
-        BossSkeleton.CopyPaths(World, Name, data.listConfigBossAroundPathRecord, listConfigBossAroundPathRecordBig, listPathMovement);
-        _director = MissionDirector.Of(World);
-        Subscribe();
-        if (_director is not null) _director.currentEnemyNumber++;
-        maxHP = currentHP = BossSkeleton.Health(data.configBossLevel, data.enemyHPFactor);
-        droneWeapon?.Setup(BossSkeleton.GunRecord(data));
-        AddStates();
+        droneWeapon?.Setup(GunRecord(record));
         target = World.FindWithTag("MainCamera")?.Transform;
         if (target is not null)
         {
@@ -100,37 +83,28 @@ public class DroneControl : EnemyControl
             if (to.LengthSquared() > 1e-8f) Transform.Rotation = Rotations.LookRotation(to);
             if (aimSolver is not null) aimSolver.Target = target;
         }
-        UpdateHealth();
-        if (listPathMovement.Count == 0)
+    }
+
+    protected override void StartBoss()
+    {
+        if (!HasStartPath("drone", "fly", "hover"))
         {
-            World.Logger.Error($"{Name}: drone {ID} has no path of the scene to fly; it hovers where it was made.");
             isStart = false;
             return;
         }
-        if (listPathMovement.Count < 2) World.Logger.Error($"{Name}: drone {ID} has no move path after its start path; it will hover at the end of it.");
         GoToState(startMoveState, listPathMovement[0].pathContainer);
         // The start path is flown once.
         listPathMovement.RemoveAt(0);
         listConfigBossAroundPathRecordBig.RemoveAt(0);
     }
 
-    void AddStates()
+    protected override void AddStates()
     {
-        if (_statesAdded) return;
-        _statesAdded = true;
         foreach (DroneState s in (DroneState[])[normalState, deadState, attackState, startMoveState, moveState])
         {
             s.parent = this;
             AddState(s);
         }
-    }
-
-    void Subscribe()
-    {
-        if (_subscribed) return;
-        _subscribed = true;
-        if (InGameManager.instance is { } hub) hub.playerGrenadeExplodeEvent += OnPlayerGrenadeExplode;
-        if (_director is not null) _director.endMissionEvent += OnEndMission;
     }
 
     // ---------------------------------------------------------------- paths
@@ -182,7 +156,7 @@ public class DroneControl : EnemyControl
         currentPathMovement = path;
         path.currentEnemy = this;
         pathContainer = path.pathContainer!;
-        listConfigBossAroundPathRecord = BossSkeleton.RowsOf(listConfigBossAroundPathRecordBig, path.id);
+        listConfigBossAroundPathRecord = RowsOf(listConfigBossAroundPathRecordBig, path.id);
         follower.MoveToPath = !isStart;
         follower.SetPath(pathContainer);
         follower.ReplaceEvents(pathContainer.Count);
@@ -258,7 +232,7 @@ public class DroneControl : EnemyControl
         if (!isStart && isAlive) RotateAimTarget(World.Time.DeltaTime);
         // Like a boss's, the drone's bar stays up for the whole fight.
         if (isAlive && enemyHub.IsAlive()) enemyHub!.UpdateHealth(HealthFraction);
-        if (isAlive && _director is { isEndMission: true }) OnEndMission();
+        if (isAlive && director is { isEndMission: true }) OnStopAction();
     }
 
     public void RotateAimTarget(float dt)
@@ -278,23 +252,18 @@ public class DroneControl : EnemyControl
     {
         if (!isAlive) return;
         currentHP -= ShotDamage(damage, TypeBodyHit.NORMAL, idWeapon);
-        UpdateHealth();
+        UpdateEnemyHub();
         if (currentHP > 0) return;
         Kill(isGrenade: false, idWeapon);
     }
 
-    public void OnPlayerGrenadeExplode(Vector3 posExplode, float rangeAffect, int damage)
-    {
-        if (Vector3.Distance(Transform.Position, posExplode) > rangeAffect) return;
-        if (MathF.Abs(MathF.Abs(posExplode.Y) - MathF.Abs(Transform.Position.Y)) > GrenadeHeightTolerance) return;
-        OnDamageByExplosion(damage, posExplode, rangeAffect, 1f);
-    }
+    protected override float GrenadeReachHeight => GrenadeHeightTolerance;
 
     public override void OnDamageByExplosion(int damage, Vector3 posExplode, float range, float force)
     {
         if (!isAlive) return;
         currentHP -= damage;
-        UpdateHealth();
+        UpdateEnemyHub();
         if (currentHP > 0) return;
         Kill(isGrenade: true, GrenadeWeaponId);
     }
@@ -315,13 +284,6 @@ public class DroneControl : EnemyControl
         GoToState(deadState);
     }
 
-    void UpdateHealth()
-    {
-        if (!enemyHub.IsAlive()) return;
-        enemyHub!.SceneObject.SetActive(true);
-        enemyHub.UpdateHealth(HealthFraction);
-    }
-
     /// <summary>The model gives way to the explosion; grenades no longer reach it.</summary>
     public void CreateExplosion()
     {
@@ -329,7 +291,7 @@ public class DroneControl : EnemyControl
         _exploded = true;
         goModel?.SetActive(false);
         goExplosion?.SetActive(true);
-        if (InGameManager.instance is { } hub) hub.playerGrenadeExplodeEvent -= OnPlayerGrenadeExplode;
+        StopHearingGrenades();
     }
 
     public override void OnDead(float time)
@@ -338,31 +300,30 @@ public class DroneControl : EnemyControl
         _reported = true;
         ReleasePath();
         droneWeapon?.StopShooting();
-        if (_director is not null) _director.endMissionEvent -= OnEndMission;
+        StopHearingMissionEnd();
         CreateExplosion();
         paramDie.enemyType = EnemyTypeEnum.Boss;
         paramDie.enemyID = ID;
         paramDie.enemyTran = Transform;
-        _director?.OnEnemyDie(paramDie);
+        director?.OnEnemyDie(paramDie);
         if (enemyHub.IsAlive()) enemyHub!.SceneObject.SetActive(false);
         base.OnDead(time);
     }
 
     /// <summary>The mission has ended: the drone keeps flying its path but fires no more and can no longer be hurt.</summary>
-    public void OnEndMission()
+    public override void OnStopAction()
     {
         StopAllRoutines();
         droneAudioSource?.Stop();
         droneWeapon?.StopShooting();
         isAlive = false;
-        if (_director is not null) _director.endMissionEvent -= OnEndMission;
+        StopHearingMissionEnd();
     }
 
     protected override void OnDestroy()
     {
         ReleasePath();
-        if (InGameManager.instance is { } hub) hub.playerGrenadeExplodeEvent -= OnPlayerGrenadeExplode;
-        if (_director is not null) _director.endMissionEvent -= OnEndMission;
+        Unsubscribe();
         base.OnDestroy();
     }
 

@@ -23,7 +23,7 @@ namespace Sandbag.Game.Bosses;
 /// sweeps its beam onto a cover (the player's from its second beam on, at times) or pulls a barrel out of the ground
 /// and throws it at a throw point. A held barrel shot apart bursts in its hands, hurts it and stuns it.
 /// </summary>
-public class BossLaserControl : EnemyControl
+public class BossLaserControl : BossSkeleton
 {
     public const float IntroSeconds = 11.8f;
     public const float BeamChance = 0.6f;
@@ -62,7 +62,6 @@ public class BossLaserControl : EnemyControl
     public bool isPlayerDead;
     public float rateAttackPlayerCover = 0.5f;
     public float dampRotate;
-    public ConfigBossAroundLevelRecord? configBossLevel;
     public Vector3 currentTargetPos;
     public Vector3 currentTargetPosRotate;
     public Quaternion rotateDirection = Quaternion.Identity;
@@ -82,10 +81,7 @@ public class BossLaserControl : EnemyControl
     /// <summary>The barrel's jump of the last throw: its height and seconds.</summary>
     public (float Height, float Seconds) lastJump;
 
-    bool _subscribed;
     bool _reported;
-    bool _statesAdded;
-    IMissionDirector? _director;
 
     protected override void Awake()
     {
@@ -104,34 +100,36 @@ public class BossLaserControl : EnemyControl
 
     // ---------------------------------------------------------------- set-up
 
+    protected override string Kind => "the laser boss";
+    protected override string RecordKind => "its own record";
+    protected override float GrenadeReachHeight => GrenadeHeightTolerance;
+    protected override Transform GrenadePoint => transGrenadeDamage ?? Transform;
+
+    protected override BossRecord? Read(EnemyCreateData? enemyCreateData) => enemyCreateData is EnemyBossLazerCreateData d
+        ? new BossRecord(d.configBoss, d.configBossLevel, d.configMissionDetail, d.enemyHPFactor, null)
+        : null;
+
     public override void Setup(EnemyCreateData? enemyCreateData)
     {
-        if (enemyCreateData is not EnemyBossLazerCreateData data)
-        {
-            World.Logger.Error($"{Name}: the laser boss is set up from its own record, not {enemyCreateData?.GetType().Name ?? "nothing"}.");
-            return;
-        }
-        if (isAlive || _reported)
+        if (Read(enemyCreateData) is not null && (isAlive || _reported))
         {
             World.Logger.Error($"{Name}: the laser boss is set up once per mission; a second set-up is ignored.");
             return;
         }
         base.Setup(enemyCreateData);
-        ID = data.configBoss?.id ?? 0;
-        EnemyType = EnemyTypeEnum.Boss;
+    }
+
+    protected override void SetupBoss(BossRecord record)
+    {
         foreach (SceneObject fx in listParticleDead) fx.SetActive(false);
         isFindPlayer = false;
-        _director = MissionDirector.Of(World);
-        Subscribe();
-        configBossLevel = data.configBossLevel;
-        if (_director is not null) _director.currentEnemyNumber++;
-        maxHP = currentHP = BossSkeleton.Health(configBossLevel, data.enemyHPFactor);
         if (barrelShield is not null)
         {
             barrelShield.barrelBreakEvent -= BarrelExplodedByShot;
             barrelShield.barrelBreakEvent += BarrelExplodedByShot;
         }
-        int beam = (int)MathF.Ceiling((data.configMissionDetail?.enemy_damage_factor ?? 1f) * (configBossLevel?.damage ?? 0));
+        // The beam's damage is rounded up, the other bosses' guns down.
+        int beam = (int)MathF.Ceiling((record.Mission?.enemy_damage_factor ?? 1f) * (record.Level?.damage ?? 0));
         weaponLaser?.Setup(new DataCreateEnemyWeapon { damage = beam });
         dataBinding?.Setup(animator);
         ILaserBossTargets? targets = World.GetService<ILaserBossTargets>();
@@ -140,44 +138,25 @@ public class BossLaserControl : EnemyControl
         listThrowBarrel = targets?.GetListPosBossLaserThrowBarrel().Where(t => t.SceneObject.IsAlive()).ToList() ?? new();
         HideBarrel();
         isRotate = false;
-        isAlive = true;
         isShootAim = false;
         if (aimSolver is not null) aimSolver.Weight = 0f;
-        // The states exist from the start, so a death in any moment has a dead state to go to.
-        AddStates();
         isIntro = true;
-        UpdateEnemyHub();
+    }
+
+    protected override void StartBoss()
+    {
         StopRoutine("DelayStart");
         StartRoutine("DelayStart", DelayStart());
     }
 
-    void AddStates()
+    // The states exist from the start, so a death in any moment has a dead state to go to.
+    protected override void AddStates()
     {
-        if (_statesAdded) return;
-        _statesAdded = true;
         foreach (BossLaserState s in (BossLaserState[])[idleState, shootState, prepareThrowState, throwState, deadState, throwBeHitState, prepareShootState])
         {
             s.parent = this;
             AddState(s);
         }
-    }
-
-    void Subscribe()
-    {
-        if (_subscribed) return;
-        _subscribed = true;
-        if (InGameManager.instance is { } hub) hub.playerGrenadeExplodeEvent += OnPlayerGrenadeExplode;
-        if (_director is not null) _director.endMissionEvent += OnStopAction;
-    }
-
-    void UnsubscribeGrenade()
-    {
-        if (InGameManager.instance is { } hub) hub.playerGrenadeExplodeEvent -= OnPlayerGrenadeExplode;
-    }
-
-    void UnsubscribeEnd()
-    {
-        if (_director is not null) _director.endMissionEvent -= OnStopAction;
     }
 
     /// <summary>Warning sounds, the drill, the rise and the call: 11.8 s in all, then the first attack.</summary>
@@ -214,7 +193,7 @@ public class BossLaserControl : EnemyControl
     {
         if (isPlayerDead || !isAlive) return;
         isRotate = true;
-        bool last = (_director?.currentEnemyNumber ?? 1) <= 1;
+        bool last = (director?.currentEnemyNumber ?? 1) <= 1;
         float p = World.Random.Value;
         float q = p <= BeamChance ? World.Random.Value : 1f;
         LaserAttack attack = ChooseAttack(p, q, isFindPlayer, last, rateAttackPlayerCover);
@@ -410,14 +389,6 @@ public class BossLaserControl : EnemyControl
         Kill(isGrenade: false, idWeapon);
     }
 
-    public void OnPlayerGrenadeExplode(Vector3 posExplode, float rangeAffect, int damage)
-    {
-        Transform at = transGrenadeDamage ?? Transform;
-        if (Vector3.Distance(posExplode, at.Position) > rangeAffect) return;
-        if (MathF.Abs(MathF.Abs(posExplode.Y) - MathF.Abs(at.Position.Y)) > GrenadeHeightTolerance) return;
-        OnDamageByExplosion(damage, posExplode, rangeAffect, 1f);
-    }
-
     public override void OnDamageByExplosion(int damage, Vector3 posExplode, float range, float force)
     {
         if (!isAlive || isIntro) return;
@@ -445,42 +416,34 @@ public class BossLaserControl : EnemyControl
         GoToState(deadState);
     }
 
-    public void UpdateEnemyHub()
-    {
-        if (!enemyHub.IsAlive()) return;
-        enemyHub!.SceneObject.SetActive(true);
-        enemyHub.UpdateHealth(HealthFraction);
-    }
-
     public void UpdateHPBar() => UpdateEnemyHub();
 
     public override void OnDead(float time)
     {
         if (_reported) return;
         _reported = true;
-        UnsubscribeGrenade();
+        StopHearingGrenades();
         paramDie.enemyType = EnemyTypeEnum.Boss;
         paramDie.enemyID = ID;
         paramDie.enemyTran = Transform;
-        _director?.OnEnemyDie(paramDie);
-        UnsubscribeEnd();
+        director?.OnEnemyDie(paramDie);
+        StopHearingMissionEnd();
         base.OnDead(time);
     }
 
     /// <summary>The mission has ended: no more attacks; a living boss stands down where it is.</summary>
-    public void OnStopAction()
+    public override void OnStopAction()
     {
         isPlayerDead = true;
         bossLaserAudioSource?.Stop();
         weaponLaser?.PlayEndShootSFX();
         if (isAlive) GoToState(idleState);
-        UnsubscribeEnd();
+        StopHearingMissionEnd();
     }
 
     protected override void OnDestroy()
     {
-        UnsubscribeGrenade();
-        UnsubscribeEnd();
+        Unsubscribe();
         if (barrelShield is not null) barrelShield.barrelBreakEvent -= BarrelExplodedByShot;
         base.OnDestroy();
     }

@@ -23,7 +23,7 @@ namespace Sandbag.Game.Bosses;
 /// minigun bursts and rockets. Shots take health by the weapon's factor, blasts by their raw damage; it dissolves
 /// when it dies and is reported to the director once. At the end of the mission it stops where it stands.
 /// </summary>
-public class BossMachineNormalControl : EnemyControl
+public class BossMachineNormalControl : BossSkeleton
 {
     /// <summary>How far above or below the boss a grenade event may burst and still hurt it.</summary>
     public const float GrenadeHeightTolerance = 3f;
@@ -53,9 +53,6 @@ public class BossMachineNormalControl : EnemyControl
     public string fireNormalClip = "enemy_minigun_shot";
 
     public WaypointPath? pathContainer;
-    public List<IBossPath> listPathMovement = new();
-    public List<ConfigBossAroundPathRecord> listConfigBossAroundPathRecord = new();
-    public List<List<ConfigBossAroundPathRecord>> listConfigBossAroundPathRecordBig = new();
     public List<Material> materials = new();
 
     public BossMachineNormalDeadState deadState = new();
@@ -67,8 +64,6 @@ public class BossMachineNormalControl : EnemyControl
     public BossMachineNormalIdleState idleState = new();
 
     bool _reported;
-    bool _subscribed;
-    IMissionDirector? _director;
 
     protected override void Awake()
     {
@@ -86,25 +81,15 @@ public class BossMachineNormalControl : EnemyControl
 
     // ---------------------------------------------------------------- set-up
 
-    public override void Setup(EnemyCreateData? enemyCreateData)
+    protected override string Kind => "a walking machine";
+    protected override float GrenadeReachHeight => GrenadeHeightTolerance;
+    protected override bool HearsMapExplosions => true;
+
+    protected override void SetupBoss(BossRecord record)
     {
-        base.Setup(enemyCreateData);
-        if (enemyCreateData is not EnemyBossCreateData data)
-        {
-            World.Logger.Error($"{Name}: a walking machine is set up from a boss record, not {enemyCreateData?.GetType().Name ?? "nothing"}.");
-            return;
-        }
         pathFollower = GetComponent<PathFollower>();
-        isAlive = true;
-        ID = data.configBoss?.id ?? 0;
-        EnemyType = EnemyTypeEnum.Boss;
         if (PlaysMoveSoundAtSetup) PlayMoveSFX();
-        GetAllPath(data.listConfigBossAroundPathRecord);
-        Subscribe();
-        _director = MissionDirector.Of(World);
-        if (_director is not null) _director.currentEnemyNumber++;
         isStart = true;
-        SetupHealth(data.configBossLevel, data.enemyHPFactor);
         aimSolver = GetComponent<AimSolver>();
         target = PlayerControl_KMW.instance?.anchorPosShootEnemy ?? PlayerControl_KMW.instance?.Transform;
         if (aimSolver is not null)
@@ -112,25 +97,24 @@ public class BossMachineNormalControl : EnemyControl
             aimSolver.Target = target;
             aimSolver.Weight = 0f;
         }
-        AddStates();
         dataBinding?.Setup(animator);
         OnSetupExtra();
-        weaponEnemyNormal?.Setup(BossSkeleton.GunRecord(data));
+        weaponEnemyNormal?.Setup(GunRecord(record));
         if (weaponEnemyNormal is not null)
         {
             weaponEnemyNormal.reloadEvent -= OnGunReload;
             weaponEnemyNormal.reloadEvent += OnGunReload;
         }
-        weaponEnemyRPG?.Setup(BossSkeleton.RocketRecord(data));
-        // A boss's bar shows from the start.
-        UpdateEnemyHub();
-        if (listPathMovement.Count == 0)
+        weaponEnemyRPG?.Setup(RocketRecord(record));
+    }
+
+    protected override void StartBoss()
+    {
+        if (!HasStartPath("boss", "walk", "stand"))
         {
-            World.Logger.Error($"{Name}: boss {ID} has no path of the scene to walk; it stands where it was made.");
             GoToState(idleState, ActionToDoType_BossNormal.StopAction);
             return;
         }
-        if (listPathMovement.Count < 2) World.Logger.Error($"{Name}: boss {ID} has no move path after its start path; it will stand at the end of it.");
         GoToState(startMoveState, listPathMovement[0].pathContainer);
         listConfigBossAroundPathRecordBig.RemoveAt(0);
     }
@@ -138,8 +122,7 @@ public class BossMachineNormalControl : EnemyControl
     /// <summary>The walking boss starts its walking loop at set-up; its shielded form does not.</summary>
     protected virtual bool PlaysMoveSoundAtSetup => true;
 
-    /// <summary>States in machine order; the first becomes current without being entered.</summary>
-    protected virtual void AddStates()
+    protected override void AddStates()
     {
         foreach (FSMState s in (FSMState[])[deadState, fireRPGState, fireState, startMoveState, moveState, threatenState, idleState])
         {
@@ -150,36 +133,6 @@ public class BossMachineNormalControl : EnemyControl
 
     /// <summary>Runs after the states and the binding are ready, before the weapons.</summary>
     protected virtual void OnSetupExtra() { }
-
-    public void SetupHealth(ConfigBossAroundLevelRecord? level, float factor) => maxHP = currentHP = BossSkeleton.Health(level, factor);
-
-    public void GetAllPath(List<List<ConfigBossAroundPathRecord>>? lists) =>
-        BossSkeleton.CopyPaths(World, Name, lists, listConfigBossAroundPathRecordBig, listPathMovement);
-
-    void Subscribe()
-    {
-        if (_subscribed) return;
-        _subscribed = true;
-        if (InGameManager.instance is { } hub)
-        {
-            hub.playerGrenadeExplodeEvent += OnPlayerGrenadeExplode;
-            hub.explosionObjectMapEvent += OnPlayerExplosionObjectMap;
-        }
-        if (MissionDirector.Of(World) is { } director) director.endMissionEvent += OnStopAction;
-    }
-
-    protected void Unsubscribe()
-    {
-        if (!_subscribed) return;
-        _subscribed = false;
-        if (InGameManager.instance is { } hub)
-        {
-            hub.playerGrenadeExplodeEvent -= OnPlayerGrenadeExplode;
-            hub.explosionObjectMapEvent -= OnPlayerExplosionObjectMap;
-        }
-        if (_director is not null) _director.endMissionEvent -= OnStopAction;
-        else if (MissionDirector.Of(World) is { } director) director.endMissionEvent -= OnStopAction;
-    }
 
     // Nobody else answers the minigun's reload: its crew refills it after a while, so it never falls silent for good.
     void OnGunReload()
@@ -204,7 +157,7 @@ public class BossMachineNormalControl : EnemyControl
         IBossPath path = listPathMovement[index];
         pathContainer = path.pathContainer!;
         pathFollower.SetPath(pathContainer);
-        listConfigBossAroundPathRecord = BossSkeleton.RowsOf(listConfigBossAroundPathRecordBig, path.id);
+        listConfigBossAroundPathRecord = RowsOf(listConfigBossAroundPathRecordBig, path.id);
         // Listeners first: a boss already on the path's first waypoint reaches it as it starts.
         pathFollower.ReplaceEvents(pathContainer.Count);
         for (int i = 0; i < pathContainer.Count; i++) pathFollower.AddListener(i, EventPoint);
@@ -330,14 +283,6 @@ public class BossMachineNormalControl : EnemyControl
     /// <summary>What a surviving shot does besides the health.</summary>
     protected virtual void AfterShot() { }
 
-    public void OnPlayerGrenadeExplode(Vector3 posExplode, float rangeAffect, int damage)
-    {
-        if (Vector3.Distance(Transform.Position, posExplode) > rangeAffect || !isAlive) return;
-        // Heights are compared as magnitudes.
-        if (MathF.Abs(MathF.Abs(posExplode.Y) - MathF.Abs(Transform.Position.Y)) > GrenadeHeightTolerance) return;
-        OnDamageByExplosion(damage, posExplode, rangeAffect, 1f);
-    }
-
     public override void OnDamageByExplosion(int damage, Vector3 posExplode, float range, float force)
     {
         if (!isAlive) return;
@@ -351,7 +296,7 @@ public class BossMachineNormalControl : EnemyControl
         AfterBlast(fromGrenadeEvent: true);
     }
 
-    public void OnPlayerExplosionObjectMap(Vector3 posExplode, float rangeAffect, int damage)
+    public override void OnPlayerExplosionObjectMap(Vector3 posExplode, float rangeAffect, int damage)
     {
         if (Vector3.Distance(Transform.Position, posExplode) > rangeAffect || !isAlive) return;
         OnApplyForceExploseRagdoll(posExplode, rangeAffect, 1500f, 10f, damage);
@@ -392,13 +337,6 @@ public class BossMachineNormalControl : EnemyControl
         GoToState(deadState);
     }
 
-    public void UpdateEnemyHub()
-    {
-        if (!enemyHub.IsAlive()) return;
-        enemyHub!.SceneObject.SetActive(true);
-        enemyHub.UpdateHealth(HealthFraction);
-    }
-
     // ---------------------------------------------------------------- death and the end
 
     /// <summary>Whether the health bar is hidden before it plays its death.</summary>
@@ -412,7 +350,7 @@ public class BossMachineNormalControl : EnemyControl
         paramDie.enemyType = EnemyType;
         paramDie.enemyID = ID;
         paramDie.enemyTran = Transform;
-        (_director ?? MissionDirector.Of(World))?.OnEnemyDie(paramDie);
+        (director ?? MissionDirector.Of(World))?.OnEnemyDie(paramDie);
         if (HidesHubOnDeath && enemyHub.IsAlive()) enemyHub!.SceneObject.SetActive(false);
         List<Material> dissolving = materials;
         Tweens.Value(World, 0f, 1f, time, v =>
@@ -438,13 +376,13 @@ public class BossMachineNormalControl : EnemyControl
     /// <summary>The walking boss also notices the end of the mission by itself.</summary>
     protected virtual void PollEndOfMission()
     {
-        if (!isAlive || _director is not { isEndMission: true } director) return;
+        if (!isAlive || director is not { isEndMission: true }) return;
         OnStopAction();
-        director.endMissionEvent -= OnStopAction;
+        StopHearingMissionEnd();
     }
 
     /// <summary>The mission has ended: the boss stops and can no longer be hurt or reported.</summary>
-    public virtual void OnStopAction()
+    public override void OnStopAction()
     {
         isAlive = false;
         bossMachineAudioSource?.Stop();

@@ -21,7 +21,7 @@ namespace Sandbag.Game.Bosses;
 /// its weak point shows for a few seconds) before a rocket or its flame thrower goes at the point where the
 /// player stood when it stopped. Only the weak point can be shot.
 /// </summary>
-public class BossSpiderMachineControl : EnemyControl
+public class BossSpiderMachineControl : BossSkeleton
 {
     /// <summary>How far above or below the boss a grenade event may burst and still hurt it.</summary>
     public const float GrenadeHeightTolerance = 2f;
@@ -65,15 +65,10 @@ public class BossSpiderMachineControl : EnemyControl
     public bool isPlayerDead;
     public bool isThreaten;
     public int indexNode = -1;
-    public List<ConfigBossAroundPathRecord> listConfigBossAroundPathRecord = new();
-    public List<IBossPath> listPathMovement = new();
-    public List<List<ConfigBossAroundPathRecord>> listConfigBossAroundPathRecordBig = new();
     public List<ShieldEffect> bodyShields = new();
     public SceneObject? goWeakPoint;
 
-    bool _subscribed;
     bool _reported;
-    IMissionDirector? _director;
 
     protected override void Awake()
     {
@@ -89,45 +84,29 @@ public class BossSpiderMachineControl : EnemyControl
 
     // ---------------------------------------------------------------- set-up
 
-    public override void Setup(EnemyCreateData? enemyCreateData)
+    protected override string Kind => "a spider machine";
+    protected override float GrenadeReachHeight => GrenadeHeightTolerance;
+    protected override bool HearsMapExplosions => true;
+
+    protected override void SetupBoss(BossRecord record)
     {
-        base.Setup(enemyCreateData);
-        if (enemyCreateData is not EnemyBossCreateData data)
-        {
-            World.Logger.Error($"{Name}: a spider machine is set up from a boss record, not {enemyCreateData?.GetType().Name ?? "nothing"}.");
-            return;
-        }
-        ID = data.configBoss?.id ?? 0;
-        EnemyType = EnemyTypeEnum.Boss;
-        _director = MissionDirector.Of(World);
-        if (_director is not null) _director.currentEnemyNumber++;
-        Subscribe();
         PlayStartSFX();
         PlayIdleSFX();
-        BossSkeleton.CopyPaths(World, Name, data.listConfigBossAroundPathRecord, listConfigBossAroundPathRecordBig, listPathMovement);
         isStart = false;
-        SetupHealth(data.configBossLevel, data.enemyHPFactor);
         if (pathFollower is not null) pathFollower.MoveToPath = false;
         dataBinding?.Setup(animator);
-        weaponShootRPG?.Setup(BossSkeleton.RocketRecord(data));
-        weaponShootFire?.Setup(new DataCreateEnemyWeapon
+        weaponShootRPG?.Setup(RocketRecord(record));
+        weaponShootFire?.Setup(new DataCreateEnemyWeapon { damage = record.ScaledDamage });
+    }
+
+    protected override void StartBoss()
+    {
+        if (!HasStartPath("boss", "walk", "stand"))
         {
-            damage = (int)MathF.Floor((data.configMissionDetail?.enemy_damage_factor ?? 1f) * (data.configBossLevel?.damage ?? 0)),
-        });
-        UpdateHPBar();
-        foreach (FSMState s in (FSMState[])[attackRPGState, attackFlameThrowerState, deadState, moveState, threatenState, idleState])
-        {
-            AddState(s);
-            ((BossSpiderMachineState)s).parent = this;
-        }
-        if (listPathMovement.Count == 0)
-        {
-            World.Logger.Error($"{Name}: boss {ID} has no path of the scene to walk; it stands where it was made.");
             isStart = true;
             GoToState(idleState);
             return;
         }
-        if (listPathMovement.Count < 2) World.Logger.Error($"{Name}: boss {ID} has no move path after its start path; it will stand at the end of it.");
         Transform.Position = listPathMovement[0].Transform.Position;
         RegisterEvent(0);
         listPathMovement.RemoveAt(0);
@@ -135,30 +114,13 @@ public class BossSpiderMachineControl : EnemyControl
         GoToState(moveState);
     }
 
-    public void SetupHealth(ConfigBossAroundLevelRecord? level, float factor) => maxHP = currentHP = BossSkeleton.Health(level, factor);
-
-    void Subscribe()
+    protected override void AddStates()
     {
-        if (_subscribed) return;
-        _subscribed = true;
-        if (InGameManager.instance is { } hub)
+        foreach (FSMState s in (FSMState[])[attackRPGState, attackFlameThrowerState, deadState, moveState, threatenState, idleState])
         {
-            hub.explosionObjectMapEvent += OnPlayerExplosionObjectMap;
-            hub.playerGrenadeExplodeEvent += OnPlayerGrenadeExplode;
+            AddState(s);
+            ((BossSpiderMachineState)s).parent = this;
         }
-        if (_director is not null) _director.endMissionEvent += OnStopAction;
-    }
-
-    void Unsubscribe()
-    {
-        if (!_subscribed) return;
-        _subscribed = false;
-        if (InGameManager.instance is { } hub)
-        {
-            hub.explosionObjectMapEvent -= OnPlayerExplosionObjectMap;
-            hub.playerGrenadeExplodeEvent -= OnPlayerGrenadeExplode;
-        }
-        if (_director is not null) _director.endMissionEvent -= OnStopAction;
     }
 
     // ---------------------------------------------------------------- paths
@@ -170,7 +132,7 @@ public class BossSpiderMachineControl : EnemyControl
         IBossPath path = listPathMovement[index];
         pathContainer = path.pathContainer!;
         pathFollower.SetPath(pathContainer);
-        listConfigBossAroundPathRecord = BossSkeleton.RowsOf(listConfigBossAroundPathRecordBig, path.id);
+        listConfigBossAroundPathRecord = RowsOf(listConfigBossAroundPathRecordBig, path.id);
         List<ConfigBossAroundPathRecord> rows = listConfigBossAroundPathRecord;
         pathFollower.ReplaceEvents(pathContainer.Count);
         for (int i = 0; i < pathContainer.Count; i++) pathFollower.AddListener(i, () => CheckPointEvent(rows));
@@ -313,13 +275,6 @@ public class BossSpiderMachineControl : EnemyControl
         if (currentHP <= 0) Kill(isGrenade: false, idWeapon);
     }
 
-    public void OnPlayerGrenadeExplode(Vector3 posExplode, float rangeAffect, int damage)
-    {
-        if (Vector3.Distance(Transform.Position, posExplode) > rangeAffect) return;
-        if (MathF.Abs(MathF.Abs(posExplode.Y) - MathF.Abs(Transform.Position.Y)) > GrenadeHeightTolerance) return;
-        OnDamageByExplosion(damage, posExplode, rangeAffect, 1f);
-    }
-
     public override void OnDamageByExplosion(int damage, Vector3 posExplode, float range, float force)
     {
         if (!CanBeHurt) return;
@@ -328,7 +283,7 @@ public class BossSpiderMachineControl : EnemyControl
         if (currentHP <= 0) Kill(isGrenade: true, GrenadeWeaponId);
     }
 
-    public void OnPlayerExplosionObjectMap(Vector3 posExplode, float rangeAffect, int damage)
+    public override void OnPlayerExplosionObjectMap(Vector3 posExplode, float rangeAffect, int damage)
     {
         if (Vector3.Distance(Transform.Position, posExplode) > rangeAffect || !CanBeHurt) return;
         currentHP -= damage;
@@ -361,19 +316,19 @@ public class BossSpiderMachineControl : EnemyControl
         paramDie.enemyType = EnemyType;
         paramDie.enemyID = ID;
         paramDie.enemyTran = Transform;
-        (_director ?? MissionDirector.Of(World))?.OnEnemyDie(paramDie);
+        (director ?? MissionDirector.Of(World))?.OnEnemyDie(paramDie);
         base.OnDead(time);
     }
 
     /// <summary>The mission has ended: the spider stays, idle, and stops turning to the player.</summary>
-    public void OnStopAction()
+    public override void OnStopAction()
     {
         isPlayerDead = true;
         weaponShootRPG?.StopShooting();
         weaponShootFire?.StopShooting();
         StopRoutine("ActionStayAttack");
         if (isAlive) GoToState(idleState);
-        if (_director is not null) _director.endMissionEvent -= OnStopAction;
+        StopHearingMissionEnd();
     }
 
     protected override void OnDestroy()

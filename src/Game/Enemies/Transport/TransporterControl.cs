@@ -126,30 +126,21 @@ public abstract class TransporterControl : EnemyControl
             World.Logger.ErrorOnce($"transporter-key:{Name}:{key}", $"{Name}: a path row needs the {key} node, which this vehicle lacks; the step is skipped.");
             return;
         }
-        switch (node.actionType)
-        {
-            case TransporterActionType.Attack:
-                if (currentAttackAction.IsAlive()) currentAttackAction!.SceneObject.SetActive(false);
-                SwithNewAttackAction(node, data, callback);
-                break;
-            case TransporterActionType.Locomotion:
-                if (currentLocomotionAction.IsAlive()) currentLocomotionAction!.SceneObject.SetActive(false);
-                SwithNewLocomotionAction(node, data, callback);
-                break;
-        }
+        SwitchAction(node.actionType, node, data, callback);
     }
 
-    public void SwithNewLocomotionAction(TransporterActionBase node, TransporterActionData data, Action<object?>? callback)
+    /// <summary>
+    /// Ends the running node of <paramref name="channel"/> (<paramref name="node"/> itself included), then starts
+    /// <paramref name="node"/> on it. The node is recorded before its start, so one that completes inside its own
+    /// start (and lets the next node of its channel start) never leaves the wrong one recorded.
+    /// </summary>
+    public void SwitchAction(TransporterActionType channel, TransporterActionBase node, TransporterActionData data, Action<object?>? callback)
     {
+        if (channel is not (TransporterActionType.Attack or TransporterActionType.Locomotion)) return;
+        ref TransporterActionBase? current = ref channel == TransporterActionType.Attack ? ref currentAttackAction : ref currentLocomotionAction;
+        if (current.IsAlive()) current!.SceneObject.SetActive(false);
         node.SceneObject.SetActive(true);
-        currentLocomotionAction = node;
-        node.DoAction(data, callback);
-    }
-
-    public void SwithNewAttackAction(TransporterActionBase node, TransporterActionData data, Action<object?>? callback)
-    {
-        node.SceneObject.SetActive(true);
-        currentAttackAction = node;
+        current = node;
         node.DoAction(data, callback);
     }
 
