@@ -17,9 +17,9 @@ using Sandbag.Game.Player;
 namespace Sandbag.Autoplay;
 
 /// <summary>
-/// Plays the campaign through the desktop controls as a new player would: in the lobby it opens the current
-/// mission's card and plays it while its battlefield is built (the other screens as the menu autopilot
-/// does); in battle it turns the view onto the nearest soldier it can see over the cover, leans out and
+/// Plays the campaign through the desktop controls as a new player would: in the lobby it spends its coins in
+/// the weapon dialog (see <see cref="GunShopping"/>), then opens the current mission's card and plays it while
+/// its battlefield is built (the other screens as the menu autopilot does); in battle it turns the view onto the nearest soldier it can see over the cover, leans out and
 /// fires while the sight is on him and ducks back otherwise, reloads with R, changes guns with Q, takes
 /// the reward card it needs, and runs to the other cover (A or D) when no soldier can be reached from
 /// this one. It reads only what the screen shows and acts only through the input device.
@@ -46,6 +46,7 @@ public sealed class CampaignAutopilot
     readonly MouseClick _click;
     readonly MenuAutopilot _menus;
     readonly TrainingAutopilot _training;
+    readonly GunShopping _shopping;
     GunMemory _guns = new();
     IngameUI? _battle;
     EnemyControl? _current;
@@ -64,6 +65,7 @@ public sealed class CampaignAutopilot
         _click = new MouseClick(_input);
         _menus = menus ?? new MenuAutopilot(world);
         _training = new TrainingAutopilot(world, _input);
+        _shopping = new GunShopping(_input);
         InputSystem.Of(world).Device = _input;
     }
 
@@ -299,13 +301,22 @@ public sealed class CampaignAutopilot
         return _menus.NextButton();
     }
 
-    /// <summary>The current mission's card at the home view, and Play on its briefing, while that mission can be launched.</summary>
+    /// <summary>
+    /// While the current mission can be launched: at the home view first the weapon dialog's shopping, then the
+    /// mission's card, and Play on its briefing.
+    /// </summary>
     Button? CampaignButton()
     {
-        if (IngameUI.instance is not null || !DataAPIController.HasInstance) return null;
+        if (IngameUI.instance is not null)
+        {
+            _shopping.NewVisit();
+            return null;
+        }
+        if (!DataAPIController.HasInstance) return null;
         if (_world.FindFirstOfType<DialogManager>() is not { } dialogs || _world.FindFirstOfType<ViewManager>() is not { } views) return null;
         int current = DataAPIController.instance.GetCurrentMission();
         if (!BattleSceneRegistry.CanLaunchCampaign(_world, current)) return null;
+        if (GunShopping.Shown(_world) is { } guns) return _shopping.Next(guns);
         if (dialogs.CheckDialogIsShow(DialogIndex.DialogMissionInfo))
         {
             var briefing = (DialogMissionInfo)dialogs.GetDialog(DialogIndex.DialogMissionInfo);
@@ -319,6 +330,11 @@ public sealed class CampaignAutopilot
         double now = _world.Time.RealtimeSinceStartup;
         if (_homeSince < 0) _homeSince = now;
         if (now - _homeSince < HomeSeconds) return null;
+        if (_shopping.Open(home) is { } weapons)
+        {
+            _homeSince = -1;
+            return weapons;
+        }
         foreach (HomeViewMissionItem card in home.items)
             if (card.cf?.id == current && MenuAutopilot.Ready(card.button) is { } open)
             {
