@@ -38,6 +38,9 @@ public sealed class CampaignAutopilot
     /// <summary>How long the home view is read before the mission is chosen.</summary>
     public const float HomeSeconds = 3f;
 
+    /// <summary>A soldier this near that the view cannot turn to from this cover is flanking it.</summary>
+    public const float FlankMetres = 18f;
+
     const float ReachMargin = 1f;
     const float LullReloadShare = 0.6f;
 
@@ -54,6 +57,7 @@ public sealed class CampaignAutopilot
     Key? _keyHeld;
     float _sinceKey;
     float _noTarget;
+    float _flanked;
     float _sinceRun = HoldCoverSeconds;
     double _homeSince = -1;
     string? _lastGun;
@@ -126,8 +130,9 @@ public sealed class CampaignAutopilot
         }
         bool anyAlive = Soldiers().Any();
         _noTarget = target is null && anyAlive ? _noTarget + dt : 0f;
+        _flanked = Flanking(view, rig) ? _flanked + dt : 0f;
         bool crouched = state == PlayerState.NormalState;
-        if (_noTarget > NoTargetSeconds && _sinceRun > HoldCoverSeconds && crouched && !hud.Reloading)
+        if ((_noTarget > NoTargetSeconds || _flanked > NoTargetSeconds) && _sinceRun > HoldCoverSeconds && crouched && !hud.Reloading)
         {
             RunToOtherCover();
             return;
@@ -154,6 +159,14 @@ public sealed class CampaignAutopilot
         SetFire(want);
     }
 
+    /// <summary>True while a soldier stands near the cover where the view cannot turn to him.</summary>
+    bool Flanking(Transform view, TPS_ThirdPersonCamera rig)
+    {
+        foreach (EnemyControl e in Soldiers())
+            if (e is SoldierControl && Vector3.Distance(view.Position, e.Transform.Position) < FlankMetres && !InReach(view, rig, e.Transform.Position + Vector3.UnitY)) return true;
+        return false;
+    }
+
     void RunToOtherCover()
     {
         SetFire(false);
@@ -161,6 +174,7 @@ public sealed class CampaignAutopilot
         CoverRuns++;
         _sinceRun = 0f;
         _noTarget = 0f;
+        _flanked = 0f;
         _current = null;
     }
 

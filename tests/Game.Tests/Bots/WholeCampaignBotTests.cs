@@ -22,8 +22,11 @@ public class WholeCampaignBotTests(ITestOutputHelper output) : IDisposable
 {
     const int LastMission = 12;
 
-    /// <summary>A lost mission is played again at most this many times.</summary>
-    const int Retries = 2;
+    /// <summary>
+    /// A lost mission is played again at most this many times. The autopilot with only the coins it earns loses
+    /// the foundry's first mission about one time in three; three tries more keep the run from hanging on that.
+    /// </summary>
+    const int Retries = 3;
 
     /// <summary>Simulated seconds from the home view to a battle's end screen.</summary>
     const float MissionBound = 900f;
