@@ -23,10 +23,10 @@ public class WholeCampaignBotTests(ITestOutputHelper output) : IDisposable
     const int LastMission = 12;
 
     /// <summary>
-    /// A lost mission is played again at most this many times. The autopilot with only the coins it earns loses
-    /// the foundry's first mission about one time in three; three tries more keep the run from hanging on that.
+    /// A lost mission is played again at most this many times. With only the coins it earns the autopilot loses
+    /// missions 5, 10 and 11 about one time in three or four; four tries more keep a run from hanging on that.
     /// </summary>
-    const int Retries = 3;
+    const int Retries = 4;
 
     /// <summary>Simulated seconds from the home view to a battle's end screen.</summary>
     const float MissionBound = 900f;
