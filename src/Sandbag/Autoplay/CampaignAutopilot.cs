@@ -19,10 +19,11 @@ namespace Sandbag.Autoplay;
 /// <summary>
 /// Plays the campaign through the desktop controls as a new player would: in the lobby it spends its coins in
 /// the weapon dialog (see <see cref="GunShopping"/>), then opens the current mission's card and plays it while
-/// its battlefield is built (the other screens as the menu autopilot does); in battle it turns the view onto the nearest soldier it can see over the cover, leans out and
-/// fires while the sight is on him and ducks back otherwise, reloads with R, changes guns with Q, takes
-/// the reward card it needs, and runs to the other cover (A or D) when no soldier can be reached from
-/// this one. It reads only what the screen shows and acts only through the input device.
+/// its battlefield is built (the other screens as the menu autopilot does); in battle it turns the view onto
+/// the nearest soldier it can see over the cover, leans out and fires while the sight is on him and ducks back
+/// otherwise, reloads with R, changes guns with Q, takes the reward card it needs, and runs to the other cover
+/// (A or D) when no soldier can be reached from this one or a near one stands where this one's view cannot
+/// turn. It reads only what the screen shows and acts only through the input device.
 /// </summary>
 public sealed class CampaignAutopilot
 {

@@ -104,6 +104,7 @@ public class WholeCampaignBotTests(ITestOutputHelper output) : IDisposable
         after = game.SavedProfile();
         int gun = atLaunch.current_WP;
         var attempt = new Attempt(mission, r, seconds, clock.Elapsed.TotalSeconds, atLaunch.coin, after.coin, gun, Level(atLaunch, gun));
+        Assert.False(game.Host.Log.Errors.Any(), $"{attempt}; errors {string.Join(" | ", game.Host.Log.Errors.Distinct())}");
 
         // The battle changes no gun; a loss pays nothing and leaves the campaign where it was.
         PlayerData saved = after;
