@@ -3,8 +3,9 @@ using Sandbag.Engine;
 namespace Sandbag.Autoplay;
 
 /// <summary>
-/// Plays the running game by itself (the window's --autoplay), for demonstrations and screenshots: the lobby's
-/// way into a playable zombie mission, the battle, the way back, and the next mission, until the window
+/// Plays the running game by itself (the window's --autoplay), for demonstrations and screenshots: the campaign
+/// while its current mission can be played (the coins spent in the weapon dialog at each home view), then the
+/// lobby's way into a playable zombie mission, the battle, the way back, and the next mission, until the window
 /// closes. Each scene gets a fresh autopilot on the input device; the menus' memory lasts the whole run.
 /// </summary>
 public sealed class AutopilotDriver : Component

@@ -17,12 +17,13 @@ using Sandbag.Game.Player;
 namespace Sandbag.Autoplay;
 
 /// <summary>
-/// Plays the campaign through the desktop controls as a new player would: in the lobby it opens the current
-/// mission's card and plays it while its battlefield is built (the other screens as the menu autopilot
-/// does); in battle it turns the view onto the nearest soldier it can see over the cover, leans out and
-/// fires while the sight is on him and ducks back otherwise, reloads with R, changes guns with Q, takes
-/// the reward card it needs, and runs to the other cover (A or D) when no soldier can be reached from
-/// this one. It reads only what the screen shows and acts only through the input device.
+/// Plays the campaign through the desktop controls as a new player would: in the lobby it spends its coins in
+/// the weapon dialog (see <see cref="GunShopping"/>), then opens the current mission's card and plays it while
+/// its battlefield is built (the other screens as the menu autopilot does); in battle it turns the view onto
+/// the nearest soldier it can see over the cover, leans out and fires while the sight is on him and ducks back
+/// otherwise, reloads with R, changes guns with Q, takes the reward card it needs, and runs to the other cover
+/// (A or D) when no soldier can be reached from this one or a near one stands where this one's view cannot
+/// turn. It reads only what the screen shows and acts only through the input device.
 /// </summary>
 public sealed class CampaignAutopilot
 {
@@ -38,6 +39,9 @@ public sealed class CampaignAutopilot
     /// <summary>How long the home view is read before the mission is chosen.</summary>
     public const float HomeSeconds = 3f;
 
+    /// <summary>A soldier this near that the view cannot turn to from this cover is flanking it.</summary>
+    public const float FlankMetres = 18f;
+
     const float ReachMargin = 1f;
     const float LullReloadShare = 0.6f;
 
@@ -46,6 +50,7 @@ public sealed class CampaignAutopilot
     readonly MouseClick _click;
     readonly MenuAutopilot _menus;
     readonly TrainingAutopilot _training;
+    readonly GunShopping _shopping;
     GunMemory _guns = new();
     IngameUI? _battle;
     EnemyControl? _current;
@@ -53,6 +58,7 @@ public sealed class CampaignAutopilot
     Key? _keyHeld;
     float _sinceKey;
     float _noTarget;
+    float _flanked;
     float _sinceRun = HoldCoverSeconds;
     double _homeSince = -1;
     string? _lastGun;
@@ -64,6 +70,7 @@ public sealed class CampaignAutopilot
         _click = new MouseClick(_input);
         _menus = menus ?? new MenuAutopilot(world);
         _training = new TrainingAutopilot(world, _input);
+        _shopping = new GunShopping(_input);
         InputSystem.Of(world).Device = _input;
     }
 
@@ -124,8 +131,9 @@ public sealed class CampaignAutopilot
         }
         bool anyAlive = Soldiers().Any();
         _noTarget = target is null && anyAlive ? _noTarget + dt : 0f;
+        _flanked = Flanking(view, rig) ? _flanked + dt : 0f;
         bool crouched = state == PlayerState.NormalState;
-        if (_noTarget > NoTargetSeconds && _sinceRun > HoldCoverSeconds && crouched && !hud.Reloading)
+        if ((_noTarget > NoTargetSeconds || _flanked > NoTargetSeconds) && _sinceRun > HoldCoverSeconds && crouched && !hud.Reloading)
         {
             RunToOtherCover();
             return;
@@ -152,6 +160,14 @@ public sealed class CampaignAutopilot
         SetFire(want);
     }
 
+    /// <summary>True while a soldier stands near the cover where the view cannot turn to him.</summary>
+    bool Flanking(Transform view, TPS_ThirdPersonCamera rig)
+    {
+        foreach (EnemyControl e in Soldiers())
+            if (e is SoldierControl && Vector3.Distance(view.Position, e.Transform.Position) < FlankMetres && !InReach(view, rig, e.Transform.Position + Vector3.UnitY)) return true;
+        return false;
+    }
+
     void RunToOtherCover()
     {
         SetFire(false);
@@ -159,6 +175,7 @@ public sealed class CampaignAutopilot
         CoverRuns++;
         _sinceRun = 0f;
         _noTarget = 0f;
+        _flanked = 0f;
         _current = null;
     }
 
@@ -299,13 +316,22 @@ public sealed class CampaignAutopilot
         return _menus.NextButton();
     }
 
-    /// <summary>The current mission's card at the home view, and Play on its briefing, while that mission can be launched.</summary>
+    /// <summary>
+    /// While the current mission can be launched: at the home view first the weapon dialog's shopping, then the
+    /// mission's card, and Play on its briefing.
+    /// </summary>
     Button? CampaignButton()
     {
-        if (IngameUI.instance is not null || !DataAPIController.HasInstance) return null;
+        if (IngameUI.instance is not null)
+        {
+            _shopping.NewVisit();
+            return null;
+        }
+        if (!DataAPIController.HasInstance) return null;
         if (_world.FindFirstOfType<DialogManager>() is not { } dialogs || _world.FindFirstOfType<ViewManager>() is not { } views) return null;
         int current = DataAPIController.instance.GetCurrentMission();
         if (!BattleSceneRegistry.CanLaunchCampaign(_world, current)) return null;
+        if (GunShopping.Shown(_world) is { } guns) return _shopping.Next(guns);
         if (dialogs.CheckDialogIsShow(DialogIndex.DialogMissionInfo))
         {
             var briefing = (DialogMissionInfo)dialogs.GetDialog(DialogIndex.DialogMissionInfo);
@@ -319,6 +345,11 @@ public sealed class CampaignAutopilot
         double now = _world.Time.RealtimeSinceStartup;
         if (_homeSince < 0) _homeSince = now;
         if (now - _homeSince < HomeSeconds) return null;
+        if (_shopping.Open(home) is { } weapons)
+        {
+            _homeSince = -1;
+            return weapons;
+        }
         foreach (HomeViewMissionItem card in home.items)
             if (card.cf?.id == current && MenuAutopilot.Ready(card.button) is { } open)
             {

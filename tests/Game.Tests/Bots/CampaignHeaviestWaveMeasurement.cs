@@ -15,13 +15,18 @@ namespace Sandbag.Game.Tests.Bots;
 /// </summary>
 public class CampaignHeaviestWaveMeasurement(ITestOutputHelper output)
 {
+    // Every campaign mission with soldier waves; 4 and 8 are the walking machines' alone.
     [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
     [InlineData(3)]
     [InlineData(5)]
     [InlineData(6)]
     [InlineData(7)]
     [InlineData(9)]
+    [InlineData(10)]
     [InlineData(11)]
+    [InlineData(12)]
     public void The_heaviest_wave_simulated_headless_per_frame(int mission)
     {
         using var kit = new MissionKit(frameDelta: 1f / 60f);

@@ -1,16 +1,12 @@
-using System.Collections.Concurrent;
 using Sandbag.Autoplay;
-using Sandbag.Engine;
-using Sandbag.Engine.Content;
+using Sandbag.Game.Bosses;
 using Sandbag.Game.Core;
 using Sandbag.Game.Core.DataTable;
 using Sandbag.Game.Core.Database;
 using Sandbag.Game.Core.Views;
-using Sandbag.Game.Enemies;
 using Sandbag.Game.Hud;
 using Sandbag.Game.Lobby;
 using Sandbag.Game.Missions;
-using Sandbag.Game.Player;
 using Sandbag.Game.Tests.Core;
 using Sandbag.Game.Tests.Missions;
 using Xunit.Abstractions;
@@ -18,10 +14,12 @@ using Xunit.Abstractions;
 namespace Sandbag.Game.Tests.Bots;
 
 /// <summary>
-/// Campaign missions 1 and 2 on the harbour gate and 3 and 4 on the rail yard (the soldiers' waves, then the
-/// walking machine), played headless by the campaign autopilot as a player who has just reached them would:
-/// from the launch to the saved result at several frame rates, and once from the boot scene through the home
-/// view and back, to the next card opened with its weapons and items.
+/// The twelve campaign missions, played headless by the campaign autopilot as a player who has just reached each
+/// (see <see cref="CampaignPlaythrough"/>): the harbour gate (1, 2), the rail yard and its walking machine (3, 4),
+/// Market Street and the cannery (5, 6), the refinery road's trucks and helicopter and the shielded machine (7, 8),
+/// the hillside bunkers' gunship and the spillway's drones (9, 10), the foundry and its Lancer (11, 12). Every run
+/// plays the cases of the table below; with SANDBAG_BOT_TABLE=full each mission plays its whole seed table. Once,
+/// mission 1 is played from the boot scene through the home view and back, to the next card opened.
 /// </summary>
 public class CampaignMissionBotTests(ITestOutputHelper output) : IDisposable
 {
@@ -31,88 +29,100 @@ public class CampaignMissionBotTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    sealed record Outcome(int Mission, int Fps, ulong Seed, bool Won, MissionResult? Result, PlayerData Saved, int CoinsBefore, int CoverRuns, float Seconds, string[] Errors, Type Director, string[] Alive)
-    {
-        public override string ToString() =>
-            $"mission {Mission} at {Fps} fps, seed {Seed}: {(Won ? "won" : "not won")} after {Seconds:0} s, wave {Result?.wave}/{Result?.maxWave}, "
-            + $"health {Result?.hp}/{Result?.maxHP}, stars {Result?.star}, quests {Result?.star_1}/{Result?.star_2}/{Result?.star_3}, cover runs {CoverRuns}"
-            + (Alive.Length > 0 ? "; still up: " + string.Join(", ", Alive) : "")
-            + (Errors.Length > 0 ? "; errors: " + string.Join(" | ", Errors.Distinct()) : "");
-    }
+    static readonly int[] Rates = [30, 60, 144];
+
+    static (int, ulong)[] Grid(int seeds) => (from fps in Rates from seed in Enumerable.Range(1, seeds) select (fps, (ulong)seed)).ToArray();
 
     /// <summary>
-    /// A player who has just reached <paramref name="mission"/> (with the guns and items it unlocks, and from mission 3
-    /// on the coins of the missions before spent on the equipped gun) launches it from its briefing and plays it to the end.
+    /// One mission's row: the cases every run plays, the whole seed table, the director its waves need, whether
+    /// some case must see a run to the other cover, and what else the player must have met.
     /// </summary>
-    static Outcome Play(int mission, int fps, ulong seed)
+    sealed record MissionCase(int Mission, (int Fps, ulong Seed)[] EveryRun, (int Fps, ulong Seed)[] Full, Type Director, bool CoverRun = false,
+        Action<CampaignPlaythrough.Outcome>? Met = null);
+
+    static readonly (int, ulong)[] FirstMissions = [(30, 3), (30, 17), (60, 5), (144, 11)];
+    static readonly (int, ulong)[] RefineryTable = [(30, 3), (30, 17), (60, 5), (60, 23), (144, 11)];
+
+    static readonly MissionCase[] Table =
+    [
+        // Soldiers leave one cover's reach in some battle: the player runs to the other cover.
+        new(1, FirstMissions, FirstMissions, typeof(MissionCampaignManager), CoverRun: true),
+        new(2, FirstMissions, FirstMissions, typeof(MissionCampaignManager), CoverRun: true),
+        new(3, FirstMissions, FirstMissions, typeof(MissionCampaignManager), CoverRun: true),
+        // Mission 4's waves are the walking machine's alone.
+        new(4, FirstMissions, FirstMissions, typeof(MissionBossManager)),
+        new(5, [(144, 6)], Grid(10), typeof(MissionCampaignManager)),
+        new(6, [(30, 7)], Grid(10), typeof(MissionCampaignManager)),
+        // The refinery road's waves bring their trucks, the helicopter and the riders they carry.
+        new(7, [(60, 5)], RefineryTable, typeof(MissionCampaignManager), Met: o => Assert.True(o.Vehicles >= 4 && o.Riders > 0, o.ToString())),
+        new(8, [(60, 5)], RefineryTable, typeof(MissionBossManager)),
+        // A gunship flies the hillside's air path in a later wave.
+        new(9, [(30, 5)], Grid(5), typeof(MissionCampaignManager), Met: o => Assert.True(o.Gunships == 1, o.ToString())),
+        // Drones come at the spillway from several sides and open fire before they fall.
+        new(10, [(60, 1)], Grid(5), typeof(MissionCampaignManager), Met: o => Assert.True(o.Drones >= 6 && o.DroneBursts > 0, o.ToString())),
+        new(11, [(144, 2)], Grid(5), typeof(MissionCampaignManager)),
+        // The Lancer rises from its stage, attacks with beam or barrels and is destroyed.
+        new(12, [(30, 3)], Grid(5), typeof(MissionCampaignManager), Met: o =>
+        {
+            Assert.True(o.LancerRose, o.ToString());
+            Assert.Contains(o.LancerStates, t => t == typeof(BossLaserShootState) || t == typeof(BossLaserThrowState));
+            Assert.Contains(typeof(BossLaserDeadState), o.LancerStates);
+        }),
+    ];
+
+    void Judge(IReadOnlyList<CampaignPlaythrough.Outcome> outcomes)
     {
-        float dt = 1f / fps;
-        using var kit = new MissionKit(seed, dt);
-        DataAPIController api = kit.Profile();
-        // Reaching a mission means the one before was won and the story of this one was read.
-        if (mission > 1)
+        foreach (CampaignPlaythrough.Outcome o in outcomes) output.WriteLine(o.ToString());
+        output.WriteLine($"won {outcomes.Count(o => o.Won)} of {outcomes.Count}");
+        foreach (CampaignPlaythrough.Outcome o in outcomes)
         {
-            api.SetCurMission(mission);
-            api.SetDataMission(mission);
-        }
-        // On the rail yard the win quests of the missions before have paid their coins, spent on the equipped gun's levels.
-        if (mission > 2)
-        {
-            ConfigMissionQuest quests = MissionKit.AuthoredTables.Get<ConfigMissionQuest>();
-            for (int earlier = 1; earlier < mission; earlier++) api.AddCoin(quests.GetRecordByMissionID(earlier)[0].reward);
-            while (api.UpdateWeaponLevel(api.GetCurrrentWP())) { }
-        }
-        int coins = api.GetCoin();
-        MissionManager director = kit.LaunchCampaignMission(mission);
-        MissionResult? result = null;
-        director.OnMissionEnd += r => result = r;
-        // The heads-up display frees the controls once its opening cover is gone; there is no display yet.
-        TPS_InputManager.isLockControl = false;
-        var bot = new CampaignAutopilot(kit.World);
-        kit.Host.StepUntil(() =>
-        {
-            bot.Tick(dt);
-            return director.isEndMission;
-        }, TimeBound);
-        return new Outcome(mission, fps, seed, result is { isWin: true }, result, kit.SavedProfile(), coins, bot.CoverRuns,
-            (float)kit.World.Time.UnscaledTime, kit.Errors.ToArray(), director.GetType(),
-            EnemyRegistry.Of(kit.World).Enemies.Where(e => e.isAlive && e.IsActiveAndEnabled)
-                .Select(e => $"{e.SceneObject.Name} at {e.Transform.Position.X:0.0},{e.Transform.Position.Y:0.0},{e.Transform.Position.Z:0.0}").ToArray());
-    }
-
-    public static TheoryData<int> Missions => new() { 1, 2, 3, 4 };
-
-    [Theory]
-    [MemberData(nameof(Missions))]
-    public void A_new_player_wins_the_mission_at_30_60_and_144_fps_and_the_win_advances_the_campaign(int mission)
-    {
-        (int Fps, ulong Seed)[] cases = [(30, 3), (30, 17), (60, 5), (144, 11)];
-        _ = MissionKit.AuthoredTables;
-        var outcomes = new ConcurrentBag<Outcome>();
-        Parallel.ForEach(cases.OrderByDescending(c => c.Fps), new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount },
-            c => outcomes.Add(Play(mission, c.Fps, c.Seed)));
-
-        List<ConfigMissionQuestRecord> quests = MissionKit.AuthoredTables.Get<ConfigMissionQuest>().GetRecordByMissionID(mission);
-        foreach (Outcome o in outcomes.OrderBy(o => o.Fps)) output.WriteLine(o.ToString());
-        // Mission 4's waves are the walking machine's; the others are soldiers'.
-        Type expected = mission == 4 ? typeof(MissionBossManager) : typeof(MissionCampaignManager);
-        foreach (Outcome o in outcomes)
-        {
-            Assert.Equal(expected, o.Director);
+            MissionCase row = Table.Single(c => c.Mission == o.Mission);
             Assert.True(o.Won, o.ToString());
+            Assert.Equal(row.Director, o.Director);
             MissionResult r = o.Result!;
-            Assert.Equal((mission, r.maxWave, true), (r.id, r.wave, r.star_1));
+            Assert.Equal((o.Mission, r.maxWave, true), (r.id, r.wave, r.star_1));
             Assert.Equal(MissionManager.StarsFor(true, MissionManager.HealthShare(r.hp, r.maxHP)), r.star);
             // The first win moves the campaign on and pays each quest done once.
-            MissionData record = o.Saved.dic_mission["K_" + mission];
-            Assert.Equal((mission + 1, r.maxWave, r.star), (o.Saved.current_mission, record.stage, record.star));
+            MissionData record = o.Saved.dic_mission["K_" + o.Mission];
+            Assert.Equal((o.Mission + 1, r.maxWave, r.star), (o.Saved.current_mission, record.stage, record.star));
             Assert.Equal((r.star_1, r.star_2, r.star_3), (record.star_1, record.star_2, record.star_3));
+            List<ConfigMissionQuestRecord> quests = MissionKit.AuthoredTables.Get<ConfigMissionQuest>().GetRecordByMissionID(o.Mission);
             int paid = (r.star_1 ? quests[0].reward : 0) + (r.star_2 ? quests[1].reward : 0) + (r.star_3 ? quests[2].reward : 0);
             Assert.Equal(o.CoinsBefore + paid, o.Saved.coin);
+            // Every boss kind the waves name came into the battle, and no other.
+            Assert.True(CampaignPlaythrough.BossKinds(o.Mission).SetEquals(o.BossKinds), $"the tables name bosses [{string.Join(", ", CampaignPlaythrough.BossKinds(o.Mission).Order())}]; {o}");
             Assert.Empty(o.Errors);
+            row.Met?.Invoke(o);
         }
-        // Soldiers leave one cover's reach in some battle: the player ran to the other cover.
-        if (expected == typeof(MissionCampaignManager)) Assert.Contains(outcomes, o => o.CoverRuns > 0);
+        foreach (MissionCase row in Table.Where(c => c.CoverRun && outcomes.Any(o => o.Mission == c.Mission)))
+            Assert.True(outcomes.Any(o => o.Mission == row.Mission && o.CoverRuns > 0), $"mission {row.Mission}: no run to the other cover");
+    }
+
+    [Fact]
+    public void A_player_who_has_just_reached_each_mission_wins_it_and_the_win_advances_the_campaign() =>
+        Judge(CampaignPlaythrough.PlayAll(from row in Table from c in row.EveryRun select (row.Mission, c.Fps, c.Seed)));
+
+    public static TheoryData<int> Missions() => new(Table.Select(c => c.Mission));
+
+    [FullTableTheory]
+    [MemberData(nameof(Missions))]
+    public void A_player_who_has_just_reached_the_mission_wins_it_on_every_seed_of_its_table(int mission) =>
+        Judge(CampaignPlaythrough.PlayAll(Table.Single(c => c.Mission == mission).Full.Select(c => (mission, c.Fps, c.Seed))));
+
+    public static TheoryData<int> HillsideAndFoundry => new() { 9, 11 };
+
+    [Theory]
+    [MemberData(nameof(HillsideAndFoundry))]
+    public void The_mission_opens_once_the_missions_before_it_are_won(int mission)
+    {
+        using var kit = new MissionKit();
+        DataAPIController api = kit.Profile();
+        Assert.True(BattleSceneRegistry.CanLaunchCampaign(kit.World, mission));
+        VeteranProfile.Reach(api, mission);
+        Assert.Equal(mission, api.GetCurrentMission());
+        // The guns the briefing recommends are in the kit of a player who got here.
+        string recommended = ConfigManager.configMission.GetRecord(mission)!.recommend_gun_type;
+        Assert.Contains(ConfigManager.configWeapon.records, g => g.weaponType.ToString() == recommended && api.Get_Weapons_Unlock().Contains(g.id));
     }
 
     [Fact]
@@ -161,5 +171,15 @@ public class CampaignMissionBotTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(tables.Get<ConfigItem>().records.Where(i => i.mission_unlock <= 2).Select(i => i.id).Order(), saved.items_unlock.Order());
         Assert.Contains(2, saved.guns_unlock);
         Assert.Empty(game.Host.Log.Errors);
+    }
+
+    /// <summary>Runs only with SANDBAG_BOT_TABLE=full: the whole seed table of one mission.</summary>
+    sealed class FullTableTheoryAttribute : TheoryAttribute
+    {
+        public FullTableTheoryAttribute()
+        {
+            if (Environment.GetEnvironmentVariable(ZombieMissionSeedTableTests.FullTableVariable) != "full")
+                Skip = $"The whole seed table plays with {ZombieMissionSeedTableTests.FullTableVariable}=full.";
+        }
     }
 }
