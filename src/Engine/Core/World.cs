@@ -86,6 +86,9 @@ public sealed partial class World
     /// <summary>Counts every transform change in the world, so modules can skip a scan when nothing moved.</summary>
     public long TransformChanges { get; internal set; }
 
+    /// <summary>Bumped whenever an object's layer changes; lets physics keep a mask of the layers it holds.</summary>
+    internal long LayerChanges { get; set; }
+
     // ---------------------------------------------------------------- services and systems
 
     /// <summary>

@@ -43,6 +43,8 @@ public abstract class Collider : Component
     /// <summary>The static body this collider owns when no rigid body carries it.</summary>
     internal JBody? OwnBody;
     internal readonly List<RigidBodyShape> Shapes = new();
+    /// <summary>The trigger grid's entries for <see cref="Shapes"/>, one each, while a kinematic body carries this trigger.</summary>
+    internal readonly List<int> GridIds = new();
     internal Transform? CachedTransform;
     internal int SyncedVersion;
     internal Vector3 BakedScale;
@@ -54,6 +56,8 @@ public abstract class Collider : Component
     internal bool HasCollisionHandler;
 
     internal bool IsInWorld => Physics is not null;
+
+    internal bool InGrid => GridIds.Count > 0;
 
     /// <summary>The Jitter body holding this collider's shapes.</summary>
     internal JBody? JitterBody => OwnBody ?? Body?.JitterBody;

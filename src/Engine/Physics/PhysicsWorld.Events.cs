@@ -32,6 +32,7 @@ public sealed partial class PhysicsWorld
     readonly HashSet<Pair> _overlapSet = new();
     readonly HashSet<Pair> _overlapSetBefore = new();
     readonly List<IDynamicTreeProxy> _triggerCandidates = new();
+    readonly List<int> _gridTriggerCandidates = new();
     readonly List<Component> _handlerScratch = new();
     int _stepIndex;
 
@@ -170,13 +171,19 @@ public sealed partial class PhysicsWorld
             Collider c = _colliders[i];
             RefreshHandlers(c);
             if (!c.HasTriggerHandler || c.Shapes.Count == 0) continue;
-            JBoundingBox box = c.Shapes[0].WorldBoundingBox;
+            JBoundingBox box = BoxOf(c, 0);
             for (int s = 1; s < c.Shapes.Count; s++)
             {
-                JBoundingBox next = c.Shapes[s].WorldBoundingBox;
+                JBoundingBox next = BoxOf(c, s);
                 JBoundingBox.CreateMerged(in box, in next, out box);
             }
             _triggerCandidates.Clear();
+            Jitter.DynamicTree.Query(_triggerCandidates, in box);
+            foreach (IDynamicTreeProxy proxy in _triggerCandidates)
+                if (ColliderOf(proxy) is { } other) ConsiderTriggerPair(c, other);
+            if (_grid.Count == 0) continue;
+            _gridTriggerCandidates.Clear();
+        _gridTriggerCandidates.Clear();
             Jitter.DynamicTree.Query(_triggerCandidates, in box);
             foreach (IDynamicTreeProxy proxy in _triggerCandidates)
             {
@@ -207,28 +214,58 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    void ConsiderTriggerPair(Collider c, Collider other)
+    {
+        if (ReferenceEquals(other, c)) return;
+        if (!c.IsTrigger && !other.IsTrigger) return;
+        if (c.Body is not null && ReferenceEquals(c.Body, other.Body)) return;
+        if (!LayersCollide(c.SceneObject.Layer, other.SceneObject.Layer)) return;
+        var pair = new Pair(c, other);
+        if (_overlapSet.Contains(pair) || !Overlaps(c, other)) return;
+        _overlapSet.Add(pair);
+        _overlapping.Add(pair);
+    }
+
     static readonly Action<ITriggerHandler, object> TriggerEnter = static (h, other) => h.OnTriggerEnter((Collider)other);
     static readonly Action<ITriggerHandler, object> TriggerStay = static (h, other) => h.OnTriggerStay((Collider)other);
     static readonly Action<ITriggerHandler, object> TriggerExit = static (h, other) => h.OnTriggerExit((Collider)other);
 
     void DeliverTrigger(Collider receiver, Collider other, Action<ITriggerHandler, object> call) => Deliver(receiver, call, other);
 
-    static bool Overlaps(Collider a, Collider b)
+    bool Overlaps(Collider a, Collider b)
     {
-        foreach (RigidBodyShape sa in a.Shapes)
+        for (int i = 0; i < a.Shapes.Count; i++)
         {
-            JBoundingBox boxA = sa.WorldBoundingBox;
-            JQuaternion orientationA = sa.RigidBody.Orientation;
-            JVector positionA = sa.RigidBody.Position;
-            foreach (RigidBodyShape sb in b.Shapes)
+            RigidBodyShape sa = a.Shapes[i];
+            JBoundingBox boxA = BoxOf(a, i);
+            PoseOf(a, i, out JQuaternion orientationA, out JVector positionA);
+            for (int j = 0; j < b.Shapes.Count; j++)
             {
-                JBoundingBox boxB = sb.WorldBoundingBox;
+                RigidBodyShape sb = b.Shapes[j];
+                JBoundingBox boxB = BoxOf(b, j);
                 if (JBoundingBox.Disjoint(in boxA, in boxB)) continue;
-                JQuaternion orientationB = sb.RigidBody.Orientation;
-                JVector positionB = sb.RigidBody.Position;
+                PoseOf(b, j, out JQuaternion orientationB, out JVector positionB);
                 if (NarrowPhase.Overlap(in sa, in sb, in orientationA, in orientationB, in positionA, in positionB)) return true;
             }
         }
         return false;
+    }
+
+    /// <summary>The world box of the collider's shape <paramref name="i"/>, in Jitter's tree or in the grid.</summary>
+    JBoundingBox BoxOf(Collider c, int i) => c.InGrid ? _grid[c.GridIds[i]].Box : c.Shapes[i].WorldBoundingBox;
+
+    /// <summary>The pose the collider's shape <paramref name="i"/> is placed by: its body's, or its own in the grid.</summary>
+    void PoseOf(Collider c, int i, out JQuaternion orientation, out JVector position)
+    {
+        if (c.InGrid)
+        {
+            ref readonly TriggerGrid.Entry e = ref _grid[c.GridIds[i]];
+            orientation = e.Orientation;
+            position = e.Position;
+            return;
+        }
+        RigidBodyShape shape = c.Shapes[i];
+        orientation = shape.RigidBody.Orientation;
+        position = shape.RigidBody.Position;
     }
 }

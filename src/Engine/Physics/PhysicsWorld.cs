@@ -27,6 +27,8 @@ public sealed partial class PhysicsWorld
     readonly Dictionary<ulong, Collider> _byShape = new();
     readonly uint[] _layerCollisions = new uint[32];
     readonly List<RigidBodyShape> _buildScratch = new();
+    readonly List<Collider> _placeScratch = new();
+    readonly TriggerGrid _grid = new();
 
     PhysicsWorld(World world)
     {
@@ -208,6 +210,20 @@ public sealed partial class PhysicsWorld
         _buildScratch.Clear();
         c.BuildShapes(scale, _buildScratch);
         Rigidbody? body = c.AlwaysStatic ? null : FindBody(c);
+        if (GoesInGrid(c, body))
+        {
+            WorldPose(c, out JVector position, out JQuaternion rotation);
+            foreach (RigidBodyShape s in _buildScratch)
+            {
+                c.GridIds.Add(_grid.Add(c, s, in position, in rotation));
+                c.Shapes.Add(s);
+            }
+            c.Body = body;
+            body!.Colliders.Add(c);
+            _buildScratch.Clear();
+            c.SyncedVersion = t.Version;
+            return;
+        }
         if (body is null)
         {
             JBody jb = Jitter.CreateRigidBody();
@@ -254,13 +270,34 @@ public sealed partial class PhysicsWorld
         }
         else if (c.Body is { } body)
         {
-            if (body.JitterBody is { } jb)
+            if (c.InGrid)
+            {
+                foreach (int id in c.GridIds) _grid.Remove(id);
+                c.GridIds.Clear();
+            }
+            else if (body.JitterBody is { } jb)
                 foreach (RigidBodyShape s in c.Shapes) jb.RemoveShape(s, MassInertiaUpdateMode.Preserve);
             body.Colliders.Remove(c);
             body.RefreshMass();
             c.Body = null;
         }
         c.Shapes.Clear();
+    }
+
+    /// <summary>
+    /// Triggers carried by a kinematic body live in the trigger grid, out of Jitter's tree: they take no part in
+    /// the step, and animated ones move every frame.
+    /// </summary>
+    static bool GoesInGrid(Collider c, Rigidbody? body) => c.IsTrigger && body is { IsKinematic: true };
+
+    /// <summary>A body turned kinematic or dynamic: its triggers move between Jitter's tree and the grid.</summary>
+    internal void MotionTypeChanged(Rigidbody rb)
+    {
+        _placeScratch.Clear();
+        _placeScratch.AddRange(rb.Colliders);
+        foreach (Collider c in _placeScratch)
+            if (c.InGrid != GoesInGrid(c, rb)) Rebuild(c);
+        _placeScratch.Clear();
     }
 
     internal void TriggerFlagChanged(Collider c)
@@ -337,6 +374,10 @@ public sealed partial class PhysicsWorld
         {
             PoseStatic(c, own);
         }
+        else if (c.InGrid)
+        {
+            PoseInGrid(c);
+        }
         else if (c.Body is { } body)
         {
             RelativePose(c, body, out Vector3 position, out Quaternion rotation);
@@ -354,10 +395,22 @@ public sealed partial class PhysicsWorld
 
     void PoseStatic(Collider c, JBody jb)
     {
-        Transform t = c.CachedTransform!;
-        JVector position = t.TransformPoint(c.Center).ToJ();
-        JQuaternion rotation = (t.Rotation * c.AxisRotation).ToJ();
+        WorldPose(c, out JVector position, out JQuaternion rotation);
         SetPoseOnce(jb, position, rotation);
+    }
+
+    void PoseInGrid(Collider c)
+    {
+        WorldPose(c, out JVector position, out JQuaternion rotation);
+        foreach (int id in c.GridIds) _grid.Move(id, in position, in rotation);
+    }
+
+    /// <summary>The pose of the collider's own frame: its centre, its object's axes turned by its axis rotation.</summary>
+    static void WorldPose(Collider c, out JVector position, out JQuaternion rotation)
+    {
+        Transform t = c.CachedTransform!;
+        position = t.TransformPoint(c.Center).ToJ();
+        rotation = (t.Rotation * c.AxisRotation).ToJ();
     }
 
     // Position and orientation at once, then one broadphase update: the two setters would each re-insert the
@@ -416,15 +469,20 @@ public sealed partial class PhysicsWorld
         DispatchTriggers();
     }
 
-    static void WriteBack(Rigidbody rb)
+    void WriteBack(Rigidbody rb)
     {
         Transform t = rb.CachedTransform!;
         JBody jb = rb.JitterBody!;
         t.Position = jb.Position.ToNumerics();
         t.Rotation = jb.Orientation.ToNumerics();
         rb.SyncedVersion = t.Version;
-        // Carried colliders moved with the body; their pose relative to it is unchanged.
-        foreach (Collider c in rb.Colliders) c.SyncedVersion = c.CachedTransform!.Version;
+        // Carried colliders moved with the body; their pose relative to it is unchanged. Those in the grid are
+        // placed in the world, so they follow now (the next sync still checks their scale).
+        foreach (Collider c in rb.Colliders)
+        {
+            if (c.InGrid) PoseInGrid(c);
+            else c.SyncedVersion = c.CachedTransform!.Version;
+        }
     }
 
     sealed class StepSystem(PhysicsWorld physics) : IWorldSystem
