@@ -7,6 +7,8 @@ namespace Sandbag.Engine;
 public sealed class SceneObject
 {
     internal readonly List<Component> ComponentList = new();
+    /// <summary>Bumped when a component is added or removed, so lookups over the list can be cached.</summary>
+    internal int ComponentsVersion;
     bool _activeSelf = true;
     int _layer;
 

@@ -216,6 +216,7 @@ public sealed partial class World
         c.Attach(o);
         c.Sequence = ++_nextSequence;
         o.ComponentList.Add(c);
+        o.ComponentsVersion++;
         if (!o.Constructing && o.ActiveInHierarchy)
         {
             c.Woken = true;
@@ -484,6 +485,7 @@ public sealed partial class World
                     if (c.IsLive) Disable(c);
                     FinishComponent(c);
                     c.SceneObject.ComponentList.Remove(c);
+                    c.SceneObject.ComponentsVersion++;
                 }
             }
             if (_pendingObjectDestroys.Count > 0)

@@ -54,6 +54,12 @@ public abstract class Collider : Component
     internal int HandlerStep = -1;
     internal bool HasTriggerHandler;
     internal bool HasCollisionHandler;
+    // Whether the objects hold handler components at all, enabled or not, as of their component versions.
+    internal SceneObject? HandlerBodyObject;
+    internal int HandlerOwnVersion = -1;
+    internal int HandlerBodyVersion = -1;
+    internal bool MayHaveTriggerHandler;
+    internal bool MayHaveCollisionHandler;
 
     internal bool IsInWorld => Physics is not null;
 

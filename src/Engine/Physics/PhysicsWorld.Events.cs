@@ -42,8 +42,26 @@ public sealed partial class PhysicsWorld
         c.HandlerStep = _stepIndex;
         SceneObject own = c.SceneObject;
         SceneObject? bodyObject = c.Body is { } b && b.SceneObject != own ? b.SceneObject : null;
-        c.HasTriggerHandler = Has<ITriggerHandler>(own) || (bodyObject is not null && Has<ITriggerHandler>(bodyObject));
-        c.HasCollisionHandler = Has<ICollisionHandler>(own) || (bodyObject is not null && Has<ICollisionHandler>(bodyObject));
+        // The type checks over every collider's components cost more than the rest of the pass in a crowd;
+        // they are redone only when a component was added or removed.
+        if (c.HandlerOwnVersion != own.ComponentsVersion || !ReferenceEquals(c.HandlerBodyObject, bodyObject)
+            || (bodyObject is not null && c.HandlerBodyVersion != bodyObject.ComponentsVersion))
+        {
+            c.HandlerOwnVersion = own.ComponentsVersion;
+            c.HandlerBodyObject = bodyObject;
+            c.HandlerBodyVersion = bodyObject?.ComponentsVersion ?? -1;
+            c.MayHaveTriggerHandler = Holds<ITriggerHandler>(own) || (bodyObject is not null && Holds<ITriggerHandler>(bodyObject));
+            c.MayHaveCollisionHandler = Holds<ICollisionHandler>(own) || (bodyObject is not null && Holds<ICollisionHandler>(bodyObject));
+        }
+        c.HasTriggerHandler = c.MayHaveTriggerHandler && (Has<ITriggerHandler>(own) || (bodyObject is not null && Has<ITriggerHandler>(bodyObject)));
+        c.HasCollisionHandler = c.MayHaveCollisionHandler && (Has<ICollisionHandler>(own) || (bodyObject is not null && Has<ICollisionHandler>(bodyObject)));
+    }
+
+    static bool Holds<T>(SceneObject o)
+    {
+        foreach (Component comp in o.ComponentList)
+            if (comp is T) return true;
+        return false;
     }
 
     static bool Has<T>(SceneObject o)
