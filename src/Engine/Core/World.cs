@@ -83,7 +83,7 @@ public sealed partial class World
 
     internal long NextObjectId() => ++_nextObjectId;
 
-    /// <summary>Counts every transform change in the world, so modules can skip a scan when nothing moved.</summary>
+    /// <summary>Counts transform changes in the world (one per change, whatever it moves below), so modules can skip a scan when nothing moved.</summary>
     public long TransformChanges { get; internal set; }
 
     /// <summary>Bumped whenever an object's layer changes; lets physics keep a mask of the layers it holds.</summary>
