@@ -45,6 +45,9 @@ public abstract class Collider : Component
     internal readonly List<RigidBodyShape> Shapes = new();
     /// <summary>The trigger grid's entries for <see cref="Shapes"/>, one each, while a kinematic body carries this trigger.</summary>
     internal readonly List<int> GridIds = new();
+    /// <summary>A solid collider in the grid also has shapes on its body in Jitter's tree while a dynamic body is near it.</summary>
+    internal readonly List<RigidBodyShape> TreeShapes = new();
+    internal int NearStep;
     internal Transform? CachedTransform;
     internal int SyncedVersion;
     internal Vector3 BakedScale;

@@ -198,24 +198,14 @@ public sealed partial class PhysicsWorld
             _triggerCandidates.Clear();
             Jitter.DynamicTree.Query(_triggerCandidates, in box);
             foreach (IDynamicTreeProxy proxy in _triggerCandidates)
-                if (ColliderOf(proxy) is { } other) ConsiderTriggerPair(c, other);
+                if (ColliderOf(proxy) is { InGrid: false } other) ConsiderTriggerPair(c, other);
             if (_grid.Count == 0) continue;
             _gridTriggerCandidates.Clear();
-        _gridTriggerCandidates.Clear();
-            Jitter.DynamicTree.Query(_triggerCandidates, in box);
-            foreach (IDynamicTreeProxy proxy in _triggerCandidates)
-            {
-                if (ColliderOf(proxy) is not { } other || ReferenceEquals(other, c)) continue;
-                if (!c.IsTrigger && !other.IsTrigger) continue;
-                if (c.Body is not null && ReferenceEquals(c.Body, other.Body)) continue;
-                if (!LayersCollide(c.SceneObject.Layer, other.SceneObject.Layer)) continue;
-                var pair = new Pair(c, other);
-                if (_overlapSet.Contains(pair) || !Overlaps(c, other)) continue;
-                _overlapSet.Add(pair);
-                _overlapping.Add(pair);
-            }
+            _grid.Query(in box, _gridTriggerCandidates);
+            foreach (int id in _gridTriggerCandidates) ConsiderTriggerPair(c, _grid[id].Collider!);
         }
         _triggerCandidates.Clear();
+        _gridTriggerCandidates.Clear();
 
         if (_overlapping.Count == 0 && _overlappingBefore.Count == 0) return;
         foreach (Pair pair in _overlapping)

@@ -42,7 +42,8 @@ public sealed partial class PhysicsWorld
         };
     }
 
-    bool Accepts(IDynamicTreeProxy proxy) => ColliderOf(proxy) is { } c && Accepts(c);
+    // Colliders in the grid are answered from it, even when their shapes are in the tree for a step's contacts.
+    bool Accepts(IDynamicTreeProxy proxy) => ColliderOf(proxy) is { InGrid: false } c && Accepts(c);
 
     bool Accepts(Collider c) =>
         (_queryMask & (1 << c.SceneObject.Layer)) != 0
@@ -56,9 +57,8 @@ public sealed partial class PhysicsWorld
         _queryIgnoredBody = ignoredBody;
     }
 
-    /// <summary>Whether the query can meet anything in the trigger grid, which holds only triggers.</summary>
-    bool SearchesGrid(int mask, QueryTriggers triggers) =>
-        _grid.Count > 0 && triggers == QueryTriggers.Collide && (mask & _grid.Layers(_world)) != 0;
+    /// <summary>Whether the query can meet anything in the grid.</summary>
+    bool SearchesGrid(int mask, QueryTriggers triggers) => _grid.Count > 0 && (mask & _grid.Layers(_world)) != 0;
 
     static float Slack(float maxDistance) => maxDistance + 1e-4f + maxDistance * 1e-6f;
 
@@ -272,7 +272,7 @@ public sealed partial class PhysicsWorld
         bool any = false;
         foreach (IDynamicTreeProxy proxy in _candidates)
         {
-            if (proxy is not RigidBodyShape shape || ColliderOf(proxy) is not { } c) continue;
+            if (proxy is not RigidBodyShape shape || ColliderOf(proxy) is not { InGrid: false } c) continue;
             if (c.QueryStamp == stamp || !Accepts(c)) continue;
             if (extraFilter is not null && !extraFilter(c)) continue;
             JBoundingBox shapeBox = shape.WorldBoundingBox;

@@ -29,6 +29,9 @@ public sealed partial class PhysicsWorld
     readonly List<RigidBodyShape> _buildScratch = new();
     readonly List<Collider> _placeScratch = new();
     readonly TriggerGrid _grid = new();
+    readonly List<Collider> _inTree = new();
+    readonly List<int> _nearScratch = new();
+    int _nearStep;
 
     PhysicsWorld(World world)
     {
@@ -274,6 +277,7 @@ public sealed partial class PhysicsWorld
             {
                 foreach (int id in c.GridIds) _grid.Remove(id);
                 c.GridIds.Clear();
+                LeaveTree(c);
             }
             else if (body.JitterBody is { } jb)
                 foreach (RigidBodyShape s in c.Shapes) jb.RemoveShape(s, MassInertiaUpdateMode.Preserve);
@@ -285,10 +289,84 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Triggers carried by a kinematic body live in the trigger grid, out of Jitter's tree: they take no part in
-    /// the step, and animated ones move every frame.
+    /// Colliders carried by a kinematic body live in the grid, out of Jitter's tree: animated ones move every
+    /// frame, and the step pairs them with dynamic bodies alone. A solid one joins the tree only while a dynamic
+    /// body is near it (<see cref="PlaceNearDynamicBodies"/>); queries read it from the grid.
     /// </summary>
-    static bool GoesInGrid(Collider c, Rigidbody? body) => c.IsTrigger && body is { IsKinematic: true };
+    static bool GoesInGrid(Collider c, Rigidbody? body) => body is { IsKinematic: true };
+
+    // How close a dynamic body's box must come for a solid in the grid to join the tree, and how many steps
+    // it stays after the last one left.
+    const float NearMargin = 0.5f;
+    const int LeaveTreeAfterSteps = 25;
+
+    /// <summary>
+    /// Before each step: solid colliders of the grid near a dynamic body (awake or asleep) get their shapes on
+    /// their kinematic body in Jitter's tree, so the step can push that body; those no dynamic body came near
+    /// for a while leave it again.
+    /// </summary>
+    void PlaceNearDynamicBodies()
+    {
+        _nearStep++;
+        if (_grid.Count == 0 && _inTree.Count == 0) return;
+        var grow = new JVector(NearMargin, NearMargin, NearMargin);
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            Rigidbody rb = _bodies[i];
+            if (rb.IsKinematic || rb.JitterBody is not { } jb) continue;
+            foreach (RigidBodyShape shape in jb.Shapes)
+            {
+                JBoundingBox box = shape.WorldBoundingBox;
+                box = new JBoundingBox(box.Min - grow, box.Max + grow);
+                _nearScratch.Clear();
+                _grid.Query(in box, _nearScratch);
+                foreach (int id in _nearScratch)
+                {
+                    Collider c = _grid[id].Collider!;
+                    if (c.IsTrigger) continue;
+                    c.NearStep = _nearStep;
+                    if (c.TreeShapes.Count == 0) JoinTree(c);
+                }
+            }
+        }
+        _nearScratch.Clear();
+        for (int i = _inTree.Count - 1; i >= 0; i--)
+            if (_nearStep - _inTree[i].NearStep > LeaveTreeAfterSteps) LeaveTree(_inTree[i]);
+    }
+
+    void JoinTree(Collider c)
+    {
+        Rigidbody body = c.Body!;
+        RelativePose(c, body, out Vector3 position, out Quaternion rotation);
+        JVector translation = position.ToJ();
+        JMatrix linear = rotation.ToJMatrix();
+        foreach (RigidBodyShape s in c.Shapes)
+        {
+            var placed = new MarginShape(s, in translation, in linear);
+            _byShape[placed.ShapeId] = c;
+            body.JitterBody!.AddShape(placed, MassInertiaUpdateMode.Preserve);
+            c.TreeShapes.Add(placed);
+        }
+        _inTree.Add(c);
+    }
+
+    void LeaveTree(Collider c)
+    {
+        if (c.TreeShapes.Count == 0) return;
+        JBody? jb = c.Body?.JitterBody;
+        foreach (RigidBodyShape s in c.TreeShapes)
+        {
+            _byShape.Remove(s.ShapeId);
+            if (jb is not null && ReferenceEquals(s.RigidBody, jb)) jb.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+        }
+        c.TreeShapes.Clear();
+        int at = _inTree.IndexOf(c);
+        if (at >= 0)
+        {
+            _inTree[at] = _inTree[^1];
+            _inTree.RemoveAt(_inTree.Count - 1);
+        }
+    }
 
     /// <summary>A body turned kinematic or dynamic: its triggers move between Jitter's tree and the grid.</summary>
     internal void MotionTypeChanged(Rigidbody rb)
@@ -403,6 +481,16 @@ public sealed partial class PhysicsWorld
     {
         WorldPose(c, out JVector position, out JQuaternion rotation);
         foreach (int id in c.GridIds) _grid.Move(id, in position, in rotation);
+        if (c.TreeShapes.Count == 0 || c.Body is not { } body) return;
+        RelativePose(c, body, out Vector3 relative, out Quaternion turn);
+        JVector translation = relative.ToJ();
+        JMatrix linear = turn.ToJMatrix();
+        foreach (RigidBodyShape s in c.TreeShapes)
+        {
+            var placed = (TransformedShape)s;
+            placed.Translation = translation;
+            placed.Transformation = linear;
+        }
     }
 
     /// <summary>The pose of the collider's own frame: its centre, its object's axes turned by its axis rotation.</summary>
@@ -451,6 +539,7 @@ public sealed partial class PhysicsWorld
     {
         if (dt <= 0f) return;
         Sync();
+        PlaceNearDynamicBodies();
         for (int i = 0; i < _bodies.Count; i++)
         {
             Rigidbody rb = _bodies[i];

@@ -211,21 +211,24 @@ public class TriggerGridTests
     }
 
     [Theory]
-    [InlineData(true)]   // the zone is a trigger
-    [InlineData(false)]  // the zone is solid: the carried trigger alone makes the pair
-    public void A_carried_trigger_walking_through_a_zone_enters_and_leaves_it_once_on_both_sides(bool zoneIsTrigger)
+    [InlineData(true, true, true)]
+    [InlineData(true, true, false)]    // only the zone listens: it must find the walker in the grid
+    [InlineData(true, false, true)]    // only the walker listens
+    [InlineData(false, true, true)]    // the zone is solid: the carried trigger alone makes the pair
+    [InlineData(false, true, false)]
+    public void A_carried_trigger_walking_through_a_zone_enters_and_leaves_it_once_on_each_listening_side(bool zoneIsTrigger, bool zoneListens, bool walkerListens)
     {
         var f = new PhysicsFixture(frameDelta: 0.02f);
         BoxCollider zone = f.Box("Zone", Vector3.Zero, new Vector3(2, 2, 2));
         zone.IsTrigger = zoneIsTrigger;
-        var zoneLog = zone.SceneObject.AddComponent<ContactLog>();
+        ContactLog? zoneLog = zoneListens ? zone.SceneObject.AddComponent<ContactLog>() : null;
         SceneObject walker = f.World.CreateObject("Walker");
         walker.AddComponent<Rigidbody>().IsKinematic = true;
         SceneObject part = f.World.CreateObject("Part", walker.Transform);
         var capsule = part.AddComponent<CapsuleCollider>();
         capsule.Radius = 0.2f;
         capsule.IsTrigger = true;
-        var partLog = walker.AddComponent<ContactLog>();
+        ContactLog? partLog = walkerListens ? walker.AddComponent<ContactLog>() : null;
         walker.Transform.Position = new Vector3(-4, 0, 0);
         f.Host.StepFrame();
         Assert.True(capsule.InGrid);
@@ -236,8 +239,39 @@ public class TriggerGridTests
             f.Host.StepFrame();
         }
 
-        Assert.Equal(["trigger-enter Part", "trigger-exit Part"], zoneLog.Events);
-        Assert.Equal(["trigger-enter Zone", "trigger-exit Zone"], partLog.Events);
+        if (zoneLog is not null) Assert.Equal(["trigger-enter Part", "trigger-exit Part"], zoneLog.Events);
+        if (partLog is not null) Assert.Equal(["trigger-enter Zone", "trigger-exit Zone"], partLog.Events);
+    }
+
+    // Solid parts of a kinematic body are in the grid too, and join Jitter's tree only near a dynamic body:
+    // swept into a crate at rest, they must still push it, and queries see them exactly once.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]  // the crate has fallen asleep before the part arrives
+    public void A_carried_solid_part_pushes_a_crate_it_walks_into(bool crateAsleep)
+    {
+        var f = new PhysicsFixture(frameDelta: 0.02f);
+        f.Floor();
+        Rigidbody crate = f.DynamicBox("Crate", new Vector3(0, 0.5f, 0), mass: 5f);
+        SceneObject walker = f.World.CreateObject("Walker");
+        var body = walker.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        walker.Transform.Position = new Vector3(-3, 0.5f, 0);
+        var part = walker.AddComponent<BoxCollider>();
+        part.Size = new Vector3(0.6f, 0.6f, 0.6f);
+        f.Host.StepSeconds(1f);
+        if (crateAsleep) crate.Sleep();
+        Assert.True(part.InGrid);
+        Assert.Equal(["Walker"], f.Physics.RaycastAll(new Vector3(-6, 0.5f, 0), Vector3.UnitX, 2.8f).Select(h => h.SceneObject.Name));
+
+        for (int i = 1; i <= 100; i++)
+        {
+            body.MovePosition(new Vector3(-3 + 0.03f * i, 0.5f, 0));
+            f.Host.StepFrame();
+        }
+
+        Assert.True(crate.Transform.Position.X > 0.4f, $"crate at {crate.Transform.Position}");
+        Assert.Equal(["Walker", "Crate"], f.Physics.RaycastAll(new Vector3(-6, 0.5f, 0), Vector3.UnitX, 20f).Select(h => h.SceneObject.Name));
     }
 
     // A ragdoll going limp turns its bodies dynamic and its zones solid; brought back, both return.
