@@ -47,6 +47,8 @@ public abstract class Collider : Component
     internal readonly List<int> GridIds = new();
     /// <summary>A solid collider in the grid also has shapes on its body in Jitter's tree while a dynamic body is near it.</summary>
     internal readonly List<RigidBodyShape> TreeShapes = new();
+    /// <summary>Whether <see cref="TreeShapes"/> are on the body now; they are kept between visits, so joining again allocates nothing.</summary>
+    internal bool InTree;
     internal int NearStep;
     internal Transform? CachedTransform;
     internal int SyncedVersion;

@@ -277,7 +277,7 @@ public sealed partial class PhysicsWorld
             {
                 foreach (int id in c.GridIds) _grid.Remove(id);
                 c.GridIds.Clear();
-                LeaveTree(c);
+                LeaveTree(c, forget: true);
             }
             else if (body.JitterBody is { } jb)
                 foreach (RigidBodyShape s in c.Shapes) jb.RemoveShape(s, MassInertiaUpdateMode.Preserve);
@@ -325,7 +325,7 @@ public sealed partial class PhysicsWorld
                     Collider c = _grid[id].Collider!;
                     if (c.IsTrigger) continue;
                     c.NearStep = _nearStep;
-                    if (c.TreeShapes.Count == 0) JoinTree(c);
+                    if (!c.InTree) JoinTree(c);
                 }
             }
         }
@@ -340,26 +340,36 @@ public sealed partial class PhysicsWorld
         RelativePose(c, body, out Vector3 position, out Quaternion rotation);
         JVector translation = position.ToJ();
         JMatrix linear = rotation.ToJMatrix();
-        foreach (RigidBodyShape s in c.Shapes)
+        if (c.TreeShapes.Count == 0)
+            foreach (RigidBodyShape s in c.Shapes) c.TreeShapes.Add(new MarginShape(s, in translation, in linear));
+        foreach (RigidBodyShape s in c.TreeShapes)
         {
-            var placed = new MarginShape(s, in translation, in linear);
+            var placed = (TransformedShape)s;
+            placed.Translation = translation;
+            placed.Transformation = linear;
             _byShape[placed.ShapeId] = c;
             body.JitterBody!.AddShape(placed, MassInertiaUpdateMode.Preserve);
-            c.TreeShapes.Add(placed);
         }
+        c.InTree = true;
         _inTree.Add(c);
     }
 
-    void LeaveTree(Collider c)
+    /// <summary>Takes the collider's shapes out of Jitter's tree; <paramref name="forget"/> drops them too (the collider is rebuilt).</summary>
+    void LeaveTree(Collider c, bool forget = false)
     {
-        if (c.TreeShapes.Count == 0) return;
+        if (!c.InTree)
+        {
+            if (forget) c.TreeShapes.Clear();
+            return;
+        }
         JBody? jb = c.Body?.JitterBody;
         foreach (RigidBodyShape s in c.TreeShapes)
         {
             _byShape.Remove(s.ShapeId);
             if (jb is not null && ReferenceEquals(s.RigidBody, jb)) jb.RemoveShape(s, MassInertiaUpdateMode.Preserve);
         }
-        c.TreeShapes.Clear();
+        if (forget) c.TreeShapes.Clear();
+        c.InTree = false;
         int at = _inTree.IndexOf(c);
         if (at >= 0)
         {
@@ -481,7 +491,7 @@ public sealed partial class PhysicsWorld
     {
         WorldPose(c, out JVector position, out JQuaternion rotation);
         foreach (int id in c.GridIds) _grid.Move(id, in position, in rotation);
-        if (c.TreeShapes.Count == 0 || c.Body is not { } body) return;
+        if (!c.InTree || c.Body is not { } body) return;
         RelativePose(c, body, out Vector3 relative, out Quaternion turn);
         JVector translation = relative.ToJ();
         JMatrix linear = turn.ToJMatrix();
