@@ -39,6 +39,12 @@ internal sealed class TriggerGrid
     int _stamp;
     bool _boundsStale;
     int _minX, _minZ, _maxX, _maxZ;
+    // The cells of the occupied extent by position, rebuilt with the extent: a ray walks many cells, and an
+    // array read is far cheaper than a hash lookup. Too wide an extent keeps to the hash.
+    const int MaxDenseCells = 1 << 16;
+    List<int>?[] _dense = [];
+    int _denseDepth;
+    bool _denseOk;
     int _layers;
     long _layersSeen = -1;
 
@@ -193,7 +199,19 @@ internal sealed class TriggerGrid
             _minZ = Math.Min(_minZ, z);
             _maxZ = Math.Max(_maxZ, z);
         }
+        long area = _cells.Count == 0 ? 0 : ((long)_maxX - _minX + 1) * ((long)_maxZ - _minZ + 1);
+        _denseOk = area > 0 && area <= MaxDenseCells;
+        if (!_denseOk) return;
+        if (_dense.Length < area) _dense = new List<int>?[Math.Max(area, _dense.Length * 2)];
+        else Array.Clear(_dense, 0, (int)area);
+        _denseDepth = _maxZ - _minZ + 1;
+        foreach ((long key, List<int> cell) in _cells)
+            _dense[((int)(key >> 32) - _minX) * _denseDepth + ((int)(uint)key - _minZ)] = cell;
     }
+
+    /// <summary>The cell at (<paramref name="x"/>, <paramref name="z"/>), which must lie in the occupied extent.</summary>
+    List<int>? CellAt(int x, int z) =>
+        _denseOk ? _dense[(x - _minX) * _denseDepth + (z - _minZ)] : _cells.TryGetValue(Key(x, z), out List<int>? cell) ? cell : null;
 
     int NextStamp()
     {
@@ -232,7 +250,7 @@ internal sealed class TriggerGrid
         }
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
-                if (_cells.TryGetValue(Key(x, z), out List<int>? cell))
+                if (CellAt(x, z) is { } cell)
                     foreach (int id in cell) Consider(id, in box, stamp, into);
     }
 
@@ -281,7 +299,7 @@ internal sealed class TriggerGrid
         {
             // A nearer hit would lie in a cell already walked.
             if (!all && hitId >= 0 && enter > hitLambda) break;
-            if (_cells.TryGetValue(Key(x, z), out List<int>? cell))
+            if (CellAt(x, z) is { } cell)
                 foreach (int id in cell) TryHit(id, in origin, in direction, accept, stamp, all, onHit, ref hitId, ref hitNormal, ref hitLambda);
             // A vertical ray stays in its one column.
             if (stepX == 0 && stepZ == 0) break;
