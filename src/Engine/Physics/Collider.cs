@@ -43,7 +43,7 @@ public abstract class Collider : Component
     /// <summary>The static body this collider owns when no rigid body carries it.</summary>
     internal JBody? OwnBody;
     internal readonly List<RigidBodyShape> Shapes = new();
-    /// <summary>The trigger grid's entries for <see cref="Shapes"/>, one each, while a kinematic body carries this trigger.</summary>
+    /// <summary>The kinematic grid's entries for <see cref="Shapes"/>, one each, while a kinematic body carries this collider.</summary>
     internal readonly List<int> GridIds = new();
     /// <summary>A solid collider in the grid also has shapes on its body in Jitter's tree while a dynamic body is near it.</summary>
     internal readonly List<RigidBodyShape> TreeShapes = new();

@@ -267,7 +267,7 @@ public sealed partial class PhysicsWorld
     {
         if (c.InGrid)
         {
-            ref readonly TriggerGrid.Entry e = ref _grid[c.GridIds[i]];
+            ref readonly KinematicGrid.Entry e = ref _grid[c.GridIds[i]];
             orientation = e.Orientation;
             position = e.Position;
             return;

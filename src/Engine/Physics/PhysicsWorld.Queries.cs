@@ -219,7 +219,7 @@ public sealed partial class PhysicsWorld
         JVector still = JVector.Zero;
         foreach (int id in _gridCandidates)
         {
-            ref readonly TriggerGrid.Entry e = ref _grid[id];
+            ref readonly KinematicGrid.Entry e = ref _grid[id];
             if (!Accepts(e.Collider!)) continue;
             RigidBodyShape shape = e.Shape!;
             if (!NarrowPhase.Sweep(in sphere, in shape, in identity, in e.Orientation, in origin, in e.Position, in dir, in still,
@@ -292,7 +292,7 @@ public sealed partial class PhysicsWorld
         _grid.Query(in box, _gridCandidates);
         foreach (int id in _gridCandidates)
         {
-            ref readonly TriggerGrid.Entry e = ref _grid[id];
+            ref readonly KinematicGrid.Entry e = ref _grid[id];
             Collider c = e.Collider!;
             if (c.QueryStamp == stamp || !Accepts(c)) continue;
             if (extraFilter is not null && !extraFilter(c)) continue;

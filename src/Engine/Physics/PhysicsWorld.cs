@@ -28,7 +28,7 @@ public sealed partial class PhysicsWorld
     readonly uint[] _layerCollisions = new uint[32];
     readonly List<RigidBodyShape> _buildScratch = new();
     readonly List<Collider> _placeScratch = new();
-    readonly TriggerGrid _grid = new();
+    readonly KinematicGrid _grid = new();
     readonly List<Collider> _inTree = new();
     readonly List<int> _nearScratch = new();
     int _nearStep;
@@ -378,7 +378,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>A body turned kinematic or dynamic: its triggers move between Jitter's tree and the grid.</summary>
+    /// <summary>A body turned kinematic or dynamic: its colliders move between the grid and Jitter's tree.</summary>
     internal void MotionTypeChanged(Rigidbody rb)
     {
         _placeScratch.Clear();

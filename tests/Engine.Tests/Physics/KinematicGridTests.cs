@@ -5,11 +5,11 @@ using Sandbag.Engine.Physics;
 namespace Sandbag.Engine.Tests.Physics;
 
 /// <summary>
-/// Triggers carried by kinematic bodies (animated hit zones) are kept in a grid of their own, out of Jitter's
-/// tree. Queries and trigger events must find them exactly as they find the same shape standing as a static
-/// trigger in the tree.
+/// Colliders carried by kinematic bodies (animated hit zones) are kept in a grid of their own, out of Jitter's
+/// tree. Queries and trigger events must find them exactly as they find the same shape standing static in
+/// the tree.
 /// </summary>
-public class TriggerGridTests
+public class KinematicGridTests
 {
     const int HitZones = 15;
 

@@ -5,13 +5,13 @@ using Jitter2.LinearMath;
 namespace Sandbag.Engine.Physics;
 
 /// <summary>
-/// The shapes of triggers carried by kinematic bodies (animated hit zones), in square columns over the ground
-/// plane. They pair with nothing in the step and are only ever queried, so they stay out of Jitter's tree:
-/// there a shape that left its grown box is re-inserted with an overlap scan whose cost grows with the crowd
-/// around it. Here a shape moving within its cells costs a box update, one crossing into another cell a few
-/// list edits.
+/// The shapes of colliders carried by kinematic bodies (the hit zones of animated bodies), in square columns
+/// over the ground plane, for queries. The step pairs them with dynamic bodies alone, so they stay out of
+/// Jitter's tree but near one: there a shape that left its grown box is re-inserted with an overlap scan whose
+/// cost grows with the crowd around it. Here a shape moving within its cells costs a box update, one crossing
+/// into another cell a few list edits.
 /// </summary>
-internal sealed class TriggerGrid
+internal sealed class KinematicGrid
 {
     public const float CellSize = 2f;
     const float InverseCell = 1f / CellSize;
