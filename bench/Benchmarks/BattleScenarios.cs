@@ -22,6 +22,8 @@ namespace Sandbag.Benchmarks;
 internal static class BattleScenarios
 {
     const int Mission = 25;
+    // The wave's own families burst, burrow and die on their own; walkers keep the crowd's size steady.
+    const int SlowWalker = 1;
     const float FrameDelta = 1f / 60f;
 
     public static IEnumerable<Scenario> All()
@@ -48,6 +50,8 @@ internal static class BattleScenarios
         api.OnLoad();
         api.InitData(null);
         AchievementManager.instance.InitAchievement(null);
+        // Past the tutorial: a new profile's first battle opens on the tutorial page, which holds time still.
+        api.DoneTutorial();
         LobbyControl.instance.StartOfflineMissionZombie(Mission);
         if (!host.StepUntil(() => MissionManager.instance is not null, 10f)) throw new InvalidOperationException("The mission director was not made.");
         var director = (MissionZombieManager)MissionManager.instance!;
@@ -60,9 +64,12 @@ internal static class BattleScenarios
         director.StopRoutine(MissionZombieManager.WaveRoutine);
         director.indexWaveConfig = heaviest.index;
         director.currentConfigZombieMissionDetail = heaviest.wave;
-        for (int i = 0; i < zombies; i++) director.CreateEnemyZombie(heaviest.rows[i % heaviest.rows.Count]);
+        // The wave's zombies made ahead are of its own families: walkers are made afresh.
+        director.dicZombieCreate.Clear();
+        for (int i = 0; i < zombies; i++) director.CreateEnemyZombie(heaviest.rows[i % heaviest.rows.Count] with { zombie_id = SlowWalker });
         int alive = EnemyRegistry.Of(world).Enemies.Count(e => e.isAlive && e.IsActiveAndEnabled);
         if (alive != zombies) throw new InvalidOperationException($"{alive} of {zombies} zombies are alive.");
+        if (world.Time.TimeScale <= 0f) throw new InvalidOperationException("The battle is paused.");
 
         return () =>
         {

@@ -16,7 +16,7 @@ scenarios.AddRange(SoldierScenarios.All());
 scenarios.AddRange(BattleScenarios.All());
 
 string? filter = args.Length > 0 ? args[0] : null;
-Console.WriteLine($"{"scenario",-48} {"median µs",10} {"p90 µs",10} {"bytes/frame",12} {"gen-2",6}");
+Console.WriteLine($"{"scenario",-48} {"median µs",10} {"p90 µs",10} {"bytes/frame",12} {"gen-2",6} {"cpu µs",10}");
 foreach (Scenario s in scenarios)
 {
     if (filter is not null && !s.Name.Contains(filter, StringComparison.OrdinalIgnoreCase)) continue;
@@ -36,4 +36,4 @@ if (filter is null || ColdTableRead.Name.Contains(filter, StringComparison.Ordin
 return 0;
 
 static void Print(Measurement m) =>
-    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{m.Name,-48} {m.MedianMicroseconds,10:F1} {m.P90Microseconds,10:F1} {m.BytesPerFrame,12:F1} {m.Gen2Collections,6}"));
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{m.Name,-48} {m.MedianMicroseconds,10:F1} {m.P90Microseconds,10:F1} {m.BytesPerFrame,12:F1} {m.Gen2Collections,6} {m.CpuMedianMicroseconds,10:F1}"));

@@ -6,7 +6,8 @@ namespace Sandbag.Benchmarks;
 /// <summary>One measured workload: set up once, then step frames and report the median frame cost.</summary>
 internal sealed record Scenario(string Name, Func<Action> Setup);
 
-internal readonly record struct Measurement(string Name, double MedianMicroseconds, double P90Microseconds, double BytesPerFrame, int Gen2Collections = 0);
+internal readonly record struct Measurement(string Name, double MedianMicroseconds, double P90Microseconds, double BytesPerFrame, int Gen2Collections = 0,
+    double CpuMedianMicroseconds = double.NaN);
 
 internal static class Runner
 {
@@ -19,18 +20,23 @@ internal static class Runner
         Action frame = scenario.Setup();
         WarmUp(frame);
         var samples = new double[frames];
+        var cpu = new double[frames];
         int gen2Before = GC.CollectionCount(2);
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
+            double cpuStart = ThreadClock.Microseconds();
             long start = Stopwatch.GetTimestamp();
             frame();
             samples[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+            cpu[i] = ThreadClock.Microseconds() - cpuStart;
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         int gen2 = GC.CollectionCount(2) - gen2Before;
         Array.Sort(samples);
-        return new Measurement(scenario.Name, samples[frames / 2], samples[frames * 9 / 10], (double)allocated / frames, gen2);
+        Array.Sort(cpu);
+        return new Measurement(scenario.Name, samples[frames / 2], samples[frames * 9 / 10], (double)allocated / frames, gen2,
+            ThreadClock.Available ? cpu[frames / 2] : double.NaN);
     }
 
     /// <summary>

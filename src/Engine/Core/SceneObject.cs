@@ -7,6 +7,8 @@ namespace Sandbag.Engine;
 public sealed class SceneObject
 {
     internal readonly List<Component> ComponentList = new();
+    /// <summary>Bumped when a component is added or removed, so lookups over the list can be cached.</summary>
+    internal int ComponentsVersion;
     bool _activeSelf = true;
     int _layer;
 
@@ -33,7 +35,9 @@ public sealed class SceneObject
         set
         {
             if ((uint)value > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "Layers run from 0 to 31.");
+            if (_layer == value) return;
             _layer = value;
+            World.LayerChanges++;
         }
     }
 

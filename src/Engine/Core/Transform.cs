@@ -212,9 +212,16 @@ public sealed class Transform
     void MarkDirty()
     {
         SceneObject.World.TransformChanges++;
+        MarkSubtreeDirty();
+    }
+
+    // Posing a rig marks each bone's whole subtree, so this walk runs for every transform of a crowd each frame.
+    void MarkSubtreeDirty()
+    {
         Version++;
         _worldDirty = true;
-        foreach (Transform child in _children) child.MarkDirty();
+        List<Transform> children = _children;
+        for (int i = 0; i < children.Count; i++) children[i].MarkSubtreeDirty();
     }
 
     void Refresh()

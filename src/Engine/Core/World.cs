@@ -83,8 +83,11 @@ public sealed partial class World
 
     internal long NextObjectId() => ++_nextObjectId;
 
-    /// <summary>Counts every transform change in the world, so modules can skip a scan when nothing moved.</summary>
+    /// <summary>Counts transform changes in the world (one per change, whatever it moves below), so modules can skip a scan when nothing moved.</summary>
     public long TransformChanges { get; internal set; }
+
+    /// <summary>Bumped whenever an object's layer changes; lets physics keep a mask of the layers it holds.</summary>
+    internal long LayerChanges { get; set; }
 
     // ---------------------------------------------------------------- services and systems
 
@@ -213,6 +216,7 @@ public sealed partial class World
         c.Attach(o);
         c.Sequence = ++_nextSequence;
         o.ComponentList.Add(c);
+        o.ComponentsVersion++;
         if (!o.Constructing && o.ActiveInHierarchy)
         {
             c.Woken = true;
@@ -481,6 +485,7 @@ public sealed partial class World
                     if (c.IsLive) Disable(c);
                     FinishComponent(c);
                     c.SceneObject.ComponentList.Remove(c);
+                    c.SceneObject.ComponentsVersion++;
                 }
             }
             if (_pendingObjectDestroys.Count > 0)

@@ -43,6 +43,13 @@ public abstract class Collider : Component
     /// <summary>The static body this collider owns when no rigid body carries it.</summary>
     internal JBody? OwnBody;
     internal readonly List<RigidBodyShape> Shapes = new();
+    /// <summary>The kinematic grid's entries for <see cref="Shapes"/>, one each, while a kinematic body carries this collider.</summary>
+    internal readonly List<int> GridIds = new();
+    /// <summary>A solid collider in the grid also has shapes on its body in Jitter's tree while a dynamic body is near it.</summary>
+    internal readonly List<RigidBodyShape> TreeShapes = new();
+    /// <summary>Whether <see cref="TreeShapes"/> are on the body now; they are kept between visits, so joining again allocates nothing.</summary>
+    internal bool InTree;
+    internal int NearStep;
     internal Transform? CachedTransform;
     internal int SyncedVersion;
     internal Vector3 BakedScale;
@@ -52,8 +59,16 @@ public abstract class Collider : Component
     internal int HandlerStep = -1;
     internal bool HasTriggerHandler;
     internal bool HasCollisionHandler;
+    // Whether the objects hold handler components at all, enabled or not, as of their component versions.
+    internal SceneObject? HandlerBodyObject;
+    internal int HandlerOwnVersion = -1;
+    internal int HandlerBodyVersion = -1;
+    internal bool MayHaveTriggerHandler;
+    internal bool MayHaveCollisionHandler;
 
     internal bool IsInWorld => Physics is not null;
+
+    internal bool InGrid => GridIds.Count > 0;
 
     /// <summary>The Jitter body holding this collider's shapes.</summary>
     internal JBody? JitterBody => OwnBody ?? Body?.JitterBody;

@@ -32,6 +32,7 @@ public sealed partial class PhysicsWorld
     readonly HashSet<Pair> _overlapSet = new();
     readonly HashSet<Pair> _overlapSetBefore = new();
     readonly List<IDynamicTreeProxy> _triggerCandidates = new();
+    readonly List<int> _gridTriggerCandidates = new();
     readonly List<Component> _handlerScratch = new();
     int _stepIndex;
 
@@ -41,8 +42,26 @@ public sealed partial class PhysicsWorld
         c.HandlerStep = _stepIndex;
         SceneObject own = c.SceneObject;
         SceneObject? bodyObject = c.Body is { } b && b.SceneObject != own ? b.SceneObject : null;
-        c.HasTriggerHandler = Has<ITriggerHandler>(own) || (bodyObject is not null && Has<ITriggerHandler>(bodyObject));
-        c.HasCollisionHandler = Has<ICollisionHandler>(own) || (bodyObject is not null && Has<ICollisionHandler>(bodyObject));
+        // The type checks over every collider's components cost more than the rest of the pass in a crowd;
+        // they are redone only when a component was added or removed.
+        if (c.HandlerOwnVersion != own.ComponentsVersion || !ReferenceEquals(c.HandlerBodyObject, bodyObject)
+            || (bodyObject is not null && c.HandlerBodyVersion != bodyObject.ComponentsVersion))
+        {
+            c.HandlerOwnVersion = own.ComponentsVersion;
+            c.HandlerBodyObject = bodyObject;
+            c.HandlerBodyVersion = bodyObject?.ComponentsVersion ?? -1;
+            c.MayHaveTriggerHandler = Holds<ITriggerHandler>(own) || (bodyObject is not null && Holds<ITriggerHandler>(bodyObject));
+            c.MayHaveCollisionHandler = Holds<ICollisionHandler>(own) || (bodyObject is not null && Holds<ICollisionHandler>(bodyObject));
+        }
+        c.HasTriggerHandler = c.MayHaveTriggerHandler && (Has<ITriggerHandler>(own) || (bodyObject is not null && Has<ITriggerHandler>(bodyObject)));
+        c.HasCollisionHandler = c.MayHaveCollisionHandler && (Has<ICollisionHandler>(own) || (bodyObject is not null && Has<ICollisionHandler>(bodyObject)));
+    }
+
+    static bool Holds<T>(SceneObject o)
+    {
+        foreach (Component comp in o.ComponentList)
+            if (comp is T) return true;
+        return false;
     }
 
     static bool Has<T>(SceneObject o)
@@ -170,27 +189,23 @@ public sealed partial class PhysicsWorld
             Collider c = _colliders[i];
             RefreshHandlers(c);
             if (!c.HasTriggerHandler || c.Shapes.Count == 0) continue;
-            JBoundingBox box = c.Shapes[0].WorldBoundingBox;
+            JBoundingBox box = BoxOf(c, 0);
             for (int s = 1; s < c.Shapes.Count; s++)
             {
-                JBoundingBox next = c.Shapes[s].WorldBoundingBox;
+                JBoundingBox next = BoxOf(c, s);
                 JBoundingBox.CreateMerged(in box, in next, out box);
             }
             _triggerCandidates.Clear();
             Jitter.DynamicTree.Query(_triggerCandidates, in box);
             foreach (IDynamicTreeProxy proxy in _triggerCandidates)
-            {
-                if (ColliderOf(proxy) is not { } other || ReferenceEquals(other, c)) continue;
-                if (!c.IsTrigger && !other.IsTrigger) continue;
-                if (c.Body is not null && ReferenceEquals(c.Body, other.Body)) continue;
-                if (!LayersCollide(c.SceneObject.Layer, other.SceneObject.Layer)) continue;
-                var pair = new Pair(c, other);
-                if (_overlapSet.Contains(pair) || !Overlaps(c, other)) continue;
-                _overlapSet.Add(pair);
-                _overlapping.Add(pair);
-            }
+                if (ColliderOf(proxy) is { InGrid: false } other) ConsiderTriggerPair(c, other);
+            if (_grid.Count == 0) continue;
+            _gridTriggerCandidates.Clear();
+            _grid.Query(in box, _gridTriggerCandidates);
+            foreach (int id in _gridTriggerCandidates) ConsiderTriggerPair(c, _grid[id].Collider!);
         }
         _triggerCandidates.Clear();
+        _gridTriggerCandidates.Clear();
 
         if (_overlapping.Count == 0 && _overlappingBefore.Count == 0) return;
         foreach (Pair pair in _overlapping)
@@ -207,28 +222,58 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    void ConsiderTriggerPair(Collider c, Collider other)
+    {
+        if (ReferenceEquals(other, c)) return;
+        if (!c.IsTrigger && !other.IsTrigger) return;
+        if (c.Body is not null && ReferenceEquals(c.Body, other.Body)) return;
+        if (!LayersCollide(c.SceneObject.Layer, other.SceneObject.Layer)) return;
+        var pair = new Pair(c, other);
+        if (_overlapSet.Contains(pair) || !Overlaps(c, other)) return;
+        _overlapSet.Add(pair);
+        _overlapping.Add(pair);
+    }
+
     static readonly Action<ITriggerHandler, object> TriggerEnter = static (h, other) => h.OnTriggerEnter((Collider)other);
     static readonly Action<ITriggerHandler, object> TriggerStay = static (h, other) => h.OnTriggerStay((Collider)other);
     static readonly Action<ITriggerHandler, object> TriggerExit = static (h, other) => h.OnTriggerExit((Collider)other);
 
     void DeliverTrigger(Collider receiver, Collider other, Action<ITriggerHandler, object> call) => Deliver(receiver, call, other);
 
-    static bool Overlaps(Collider a, Collider b)
+    bool Overlaps(Collider a, Collider b)
     {
-        foreach (RigidBodyShape sa in a.Shapes)
+        for (int i = 0; i < a.Shapes.Count; i++)
         {
-            JBoundingBox boxA = sa.WorldBoundingBox;
-            JQuaternion orientationA = sa.RigidBody.Orientation;
-            JVector positionA = sa.RigidBody.Position;
-            foreach (RigidBodyShape sb in b.Shapes)
+            RigidBodyShape sa = a.Shapes[i];
+            JBoundingBox boxA = BoxOf(a, i);
+            PoseOf(a, i, out JQuaternion orientationA, out JVector positionA);
+            for (int j = 0; j < b.Shapes.Count; j++)
             {
-                JBoundingBox boxB = sb.WorldBoundingBox;
+                RigidBodyShape sb = b.Shapes[j];
+                JBoundingBox boxB = BoxOf(b, j);
                 if (JBoundingBox.Disjoint(in boxA, in boxB)) continue;
-                JQuaternion orientationB = sb.RigidBody.Orientation;
-                JVector positionB = sb.RigidBody.Position;
+                PoseOf(b, j, out JQuaternion orientationB, out JVector positionB);
                 if (NarrowPhase.Overlap(in sa, in sb, in orientationA, in orientationB, in positionA, in positionB)) return true;
             }
         }
         return false;
+    }
+
+    /// <summary>The world box of the collider's shape <paramref name="i"/>, in Jitter's tree or in the grid.</summary>
+    JBoundingBox BoxOf(Collider c, int i) => c.InGrid ? _grid[c.GridIds[i]].Box : c.Shapes[i].WorldBoundingBox;
+
+    /// <summary>The pose the collider's shape <paramref name="i"/> is placed by: its body's, or its own in the grid.</summary>
+    void PoseOf(Collider c, int i, out JQuaternion orientation, out JVector position)
+    {
+        if (c.InGrid)
+        {
+            ref readonly KinematicGrid.Entry e = ref _grid[c.GridIds[i]];
+            orientation = e.Orientation;
+            position = e.Position;
+            return;
+        }
+        RigidBodyShape shape = c.Shapes[i];
+        orientation = shape.RigidBody.Orientation;
+        position = shape.RigidBody.Position;
     }
 }

@@ -16,6 +16,9 @@ public sealed partial class PhysicsWorld
     List<(Collider Collider, float Distance, Vector3 Normal)>? _collect;
     bool _collectPerShape;
     readonly List<IDynamicTreeProxy> _candidates = new();
+    readonly List<int> _gridCandidates = new();
+    Func<Collider, bool> _gridAccepts = null!;
+    Action<Collider, float, JVector> _gridCollect = null!;
 
     DynamicTree.RayCastFilterPre _rayPre = null!;
     DynamicTree.RayCastFilterPost _rayPost = null!;
@@ -30,6 +33,8 @@ public sealed partial class PhysicsWorld
         // A ray from inside a volume reports it with a zero normal: such hits do not count.
         _rayPost = result => result.Normal.LengthSquared() > 0f;
         _sweepPost = result => result.Lambda > 0f;
+        _gridAccepts = Accepts;
+        _gridCollect = (c, lambda, normal) => Record(c, lambda, normal.ToNumerics());
         _rayCollect = result =>
         {
             if (result.Normal.LengthSquared() > 0f && result.Entity is { } entity && ColliderOf(entity) is { } c) Record(c, result.Lambda, result.Normal.ToNumerics());
@@ -37,7 +42,8 @@ public sealed partial class PhysicsWorld
         };
     }
 
-    bool Accepts(IDynamicTreeProxy proxy) => ColliderOf(proxy) is { } c && Accepts(c);
+    // Colliders in the grid are answered from it, even when their shapes are in the tree for a step's contacts.
+    bool Accepts(IDynamicTreeProxy proxy) => ColliderOf(proxy) is { InGrid: false } c && Accepts(c);
 
     bool Accepts(Collider c) =>
         (_queryMask & (1 << c.SceneObject.Layer)) != 0
@@ -50,6 +56,9 @@ public sealed partial class PhysicsWorld
         _queryTriggers = triggers;
         _queryIgnoredBody = ignoredBody;
     }
+
+    /// <summary>Whether the query can meet anything in the grid.</summary>
+    bool SearchesGrid(int mask, QueryTriggers triggers) => _grid.Count > 0 && (mask & _grid.Layers(_world)) != 0;
 
     static float Slack(float maxDistance) => maxDistance + 1e-4f + maxDistance * 1e-6f;
 
@@ -75,10 +84,21 @@ public sealed partial class PhysicsWorld
         Vector3 dir = VectorMath.SafeNormalize(direction);
         if (dir == Vector3.Zero || !(maxDistance >= 0f)) return false;
         BeginQuery(layerMask, triggers, ignoredBody);
-        bool found = float.IsPositiveInfinity(maxDistance)
-            ? Jitter.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), _rayPre, _rayPost, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
-            : Jitter.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), Slack(maxDistance), _rayPre, _rayPost, out proxy, out normal, out lambda);
-        if (!found || ColliderOf(proxy!) is not { } collider) return false;
+        float limit = float.IsPositiveInfinity(maxDistance) ? float.PositiveInfinity : Slack(maxDistance);
+        JVector jorigin = origin.ToJ(), jdir = dir.ToJ();
+        bool found = float.IsPositiveInfinity(limit)
+            ? Jitter.DynamicTree.RayCast(jorigin, jdir, _rayPre, _rayPost, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
+            : Jitter.DynamicTree.RayCast(jorigin, jdir, limit, _rayPre, _rayPost, out proxy, out normal, out lambda);
+        Collider? collider = found ? ColliderOf(proxy!) : null;
+        if (collider is null) lambda = limit;
+        if (SearchesGrid(layerMask, triggers)
+            && _grid.RayCast(in jorigin, in jdir, lambda, _gridAccepts, all: false, null, out int id, out JVector gridNormal, out float gridLambda))
+        {
+            collider = _grid[id].Collider;
+            normal = gridNormal;
+            lambda = gridLambda;
+        }
+        if (collider is null) return false;
         hit = new RaycastHit(origin + dir * lambda, normal.ToNumerics(), lambda, collider);
         return true;
     }
@@ -112,10 +132,14 @@ public sealed partial class PhysicsWorld
         _queryStamp++;
         try
         {
-            if (float.IsPositiveInfinity(maxDistance))
-                Jitter.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), _rayPre, _rayCollect, out _, out _, out _);
+            float limit = float.IsPositiveInfinity(maxDistance) ? float.PositiveInfinity : Slack(maxDistance);
+            JVector jorigin = origin.ToJ(), jdir = dir.ToJ();
+            if (float.IsPositiveInfinity(limit))
+                Jitter.DynamicTree.RayCast(jorigin, jdir, _rayPre, _rayCollect, out _, out _, out _);
             else
-                Jitter.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), Slack(maxDistance), _rayPre, _rayCollect, out _, out _, out _);
+                Jitter.DynamicTree.RayCast(jorigin, jdir, limit, _rayPre, _rayCollect, out _, out _, out _);
+            if (SearchesGrid(layerMask, triggers))
+                _grid.RayCast(in jorigin, in jdir, limit, _gridAccepts, all: true, _gridCollect, out _, out _, out _);
         }
         finally
         {
@@ -160,12 +184,55 @@ public sealed partial class PhysicsWorld
         if (dir == Vector3.Zero || !(radius > 0f) || !(maxDistance >= 0f)) return false;
         BeginQuery(layerMask, triggers);
         JVector position = origin.ToJ(), jdir = dir.ToJ();
-        bool found = float.IsPositiveInfinity(maxDistance)
+        float limit = float.IsPositiveInfinity(maxDistance) ? float.PositiveInfinity : Slack(maxDistance);
+        bool found = float.IsPositiveInfinity(limit)
             ? Jitter.DynamicTree.SweepCastSphere(radius, in position, in jdir, _sweepPre, _sweepPost, out IDynamicTreeProxy? proxy, out _, out JVector pointB, out JVector normal, out float lambda)
-            : Jitter.DynamicTree.SweepCastSphere(radius, in position, in jdir, Slack(maxDistance), _sweepPre, _sweepPost, out proxy, out _, out pointB, out normal, out lambda);
-        if (!found || ColliderOf(proxy!) is not { } collider) return false;
+            : Jitter.DynamicTree.SweepCastSphere(radius, in position, in jdir, limit, _sweepPre, _sweepPost, out proxy, out _, out pointB, out normal, out lambda);
+        Collider? collider = found ? ColliderOf(proxy!) : null;
+        if (collider is null) lambda = limit;
+        if (SearchesGrid(layerMask, triggers) && SweepGrid(radius, position, jdir, lambda, out Collider? inGrid, out JVector gridPoint, out JVector gridNormal, out float gridLambda))
+        {
+            collider = inGrid;
+            pointB = gridPoint;
+            normal = gridNormal;
+            lambda = gridLambda;
+        }
+        if (collider is null) return false;
         hit = new RaycastHit(pointB.ToNumerics(), -VectorMath.SafeNormalize(normal.ToNumerics()), lambda, collider);
         return true;
+    }
+
+    /// <summary>The nearest grid shape a sphere swept from <paramref name="origin"/> meets before <paramref name="limit"/>.</summary>
+    bool SweepGrid(float radius, JVector origin, JVector dir, float limit, out Collider? collider, out JVector point, out JVector normal, out float lambda)
+    {
+        collider = null;
+        point = normal = JVector.Zero;
+        lambda = limit;
+        // The sweep's box, cut to the grid's extent when it has no end.
+        float reach = float.IsPositiveInfinity(limit) ? _grid.Reach(in origin) : limit;
+        JVector end = origin + dir * reach, grow = new(radius, radius, radius);
+        var box = new JBoundingBox(JVector.Min(origin, end) - grow, JVector.Max(origin, end) + grow);
+        _gridCandidates.Clear();
+        _grid.Query(in box, _gridCandidates);
+        var sphere = SupportPrimitives.CreateSphere(radius);
+        JQuaternion identity = JQuaternion.Identity;
+        JVector still = JVector.Zero;
+        foreach (int id in _gridCandidates)
+        {
+            ref readonly KinematicGrid.Entry e = ref _grid[id];
+            if (!Accepts(e.Collider!)) continue;
+            RigidBodyShape shape = e.Shape!;
+            if (!NarrowPhase.Sweep(in sphere, in shape, in identity, in e.Orientation, in origin, in e.Position, in dir, in still,
+                    out _, out JVector pointB, out JVector n, out float t)) continue;
+            // Shapes the sphere starts in are not reported.
+            if (!(t > 0f) || !(t < lambda)) continue;
+            collider = e.Collider;
+            point = pointB;
+            normal = n;
+            lambda = t;
+        }
+        _gridCandidates.Clear();
+        return collider is not null;
     }
 
     /// <summary>Every collider touching the sphere, in collider creation order.</summary>
@@ -205,7 +272,7 @@ public sealed partial class PhysicsWorld
         bool any = false;
         foreach (IDynamicTreeProxy proxy in _candidates)
         {
-            if (proxy is not RigidBodyShape shape || ColliderOf(proxy) is not { } c) continue;
+            if (proxy is not RigidBodyShape shape || ColliderOf(proxy) is not { InGrid: false } c) continue;
             if (c.QueryStamp == stamp || !Accepts(c)) continue;
             if (extraFilter is not null && !extraFilter(c)) continue;
             JBoundingBox shapeBox = shape.WorldBoundingBox;
@@ -219,6 +286,24 @@ public sealed partial class PhysicsWorld
             into?.Add(c);
         }
         _candidates.Clear();
+        if ((any && firstOnly) || !SearchesGrid(layerMask, triggers)) return any;
+
+        _gridCandidates.Clear();
+        _grid.Query(in box, _gridCandidates);
+        foreach (int id in _gridCandidates)
+        {
+            ref readonly KinematicGrid.Entry e = ref _grid[id];
+            Collider c = e.Collider!;
+            if (c.QueryStamp == stamp || !Accepts(c)) continue;
+            if (extraFilter is not null && !extraFilter(c)) continue;
+            RigidBodyShape shape = e.Shape!;
+            if (!NarrowPhase.Overlap(in volume, in shape, in orientation, in e.Orientation, in jpos, in e.Position)) continue;
+            c.QueryStamp = stamp;
+            any = true;
+            if (firstOnly) break;
+            into?.Add(c);
+        }
+        _gridCandidates.Clear();
         return any;
     }
 }

@@ -27,6 +27,11 @@ public sealed partial class PhysicsWorld
     readonly Dictionary<ulong, Collider> _byShape = new();
     readonly uint[] _layerCollisions = new uint[32];
     readonly List<RigidBodyShape> _buildScratch = new();
+    readonly List<Collider> _placeScratch = new();
+    readonly KinematicGrid _grid = new();
+    readonly List<Collider> _inTree = new();
+    readonly List<int> _nearScratch = new();
+    int _nearStep;
 
     PhysicsWorld(World world)
     {
@@ -208,6 +213,20 @@ public sealed partial class PhysicsWorld
         _buildScratch.Clear();
         c.BuildShapes(scale, _buildScratch);
         Rigidbody? body = c.AlwaysStatic ? null : FindBody(c);
+        if (GoesInGrid(c, body))
+        {
+            WorldPose(c, out JVector position, out JQuaternion rotation);
+            foreach (RigidBodyShape s in _buildScratch)
+            {
+                c.GridIds.Add(_grid.Add(c, s, in position, in rotation));
+                c.Shapes.Add(s);
+            }
+            c.Body = body;
+            body!.Colliders.Add(c);
+            _buildScratch.Clear();
+            c.SyncedVersion = t.Version;
+            return;
+        }
         if (body is null)
         {
             JBody jb = Jitter.CreateRigidBody();
@@ -254,13 +273,119 @@ public sealed partial class PhysicsWorld
         }
         else if (c.Body is { } body)
         {
-            if (body.JitterBody is { } jb)
+            if (c.InGrid)
+            {
+                foreach (int id in c.GridIds) _grid.Remove(id);
+                c.GridIds.Clear();
+                LeaveTree(c, forget: true);
+            }
+            else if (body.JitterBody is { } jb)
                 foreach (RigidBodyShape s in c.Shapes) jb.RemoveShape(s, MassInertiaUpdateMode.Preserve);
             body.Colliders.Remove(c);
             body.RefreshMass();
             c.Body = null;
         }
         c.Shapes.Clear();
+    }
+
+    /// <summary>
+    /// Colliders carried by a kinematic body live in the grid, out of Jitter's tree: animated ones move every
+    /// frame, and the step pairs them with dynamic bodies alone. A solid one joins the tree only while a dynamic
+    /// body is near it (<see cref="PlaceNearDynamicBodies"/>); queries read it from the grid.
+    /// </summary>
+    static bool GoesInGrid(Collider c, Rigidbody? body) => body is { IsKinematic: true };
+
+    // How close a dynamic body's box must come for a solid in the grid to join the tree, and how many steps
+    // it stays after the last one left.
+    const float NearMargin = 0.5f;
+    const int LeaveTreeAfterSteps = 25;
+
+    /// <summary>
+    /// Before each step: solid colliders of the grid near a dynamic body (awake or asleep) get their shapes on
+    /// their kinematic body in Jitter's tree, so the step can push that body; those no dynamic body came near
+    /// for a while leave it again.
+    /// </summary>
+    void PlaceNearDynamicBodies()
+    {
+        _nearStep++;
+        if (_grid.Count == 0 && _inTree.Count == 0) return;
+        var grow = new JVector(NearMargin, NearMargin, NearMargin);
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            Rigidbody rb = _bodies[i];
+            if (rb.IsKinematic || rb.JitterBody is not { } jb) continue;
+            foreach (RigidBodyShape shape in jb.Shapes)
+            {
+                JBoundingBox box = shape.WorldBoundingBox;
+                box = new JBoundingBox(box.Min - grow, box.Max + grow);
+                _nearScratch.Clear();
+                _grid.Query(in box, _nearScratch);
+                foreach (int id in _nearScratch)
+                {
+                    Collider c = _grid[id].Collider!;
+                    if (c.IsTrigger) continue;
+                    c.NearStep = _nearStep;
+                    if (!c.InTree) JoinTree(c);
+                }
+            }
+        }
+        _nearScratch.Clear();
+        for (int i = _inTree.Count - 1; i >= 0; i--)
+            if (_nearStep - _inTree[i].NearStep > LeaveTreeAfterSteps) LeaveTree(_inTree[i]);
+    }
+
+    void JoinTree(Collider c)
+    {
+        Rigidbody body = c.Body!;
+        RelativePose(c, body, out Vector3 position, out Quaternion rotation);
+        JVector translation = position.ToJ();
+        JMatrix linear = rotation.ToJMatrix();
+        if (c.TreeShapes.Count == 0)
+            foreach (RigidBodyShape s in c.Shapes) c.TreeShapes.Add(new MarginShape(s, in translation, in linear));
+        foreach (RigidBodyShape s in c.TreeShapes)
+        {
+            var placed = (TransformedShape)s;
+            placed.Translation = translation;
+            placed.Transformation = linear;
+            _byShape[placed.ShapeId] = c;
+            body.JitterBody!.AddShape(placed, MassInertiaUpdateMode.Preserve);
+        }
+        c.InTree = true;
+        _inTree.Add(c);
+    }
+
+    /// <summary>Takes the collider's shapes out of Jitter's tree; <paramref name="forget"/> drops them too (the collider is rebuilt).</summary>
+    void LeaveTree(Collider c, bool forget = false)
+    {
+        if (!c.InTree)
+        {
+            if (forget) c.TreeShapes.Clear();
+            return;
+        }
+        JBody? jb = c.Body?.JitterBody;
+        foreach (RigidBodyShape s in c.TreeShapes)
+        {
+            _byShape.Remove(s.ShapeId);
+            if (jb is not null && ReferenceEquals(s.RigidBody, jb)) jb.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+        }
+        if (forget) c.TreeShapes.Clear();
+        c.InTree = false;
+        int at = _inTree.IndexOf(c);
+        if (at >= 0)
+        {
+            _inTree[at] = _inTree[^1];
+            _inTree.RemoveAt(_inTree.Count - 1);
+        }
+    }
+
+    /// <summary>A body turned kinematic or dynamic: its colliders move between the grid and Jitter's tree.</summary>
+    internal void MotionTypeChanged(Rigidbody rb)
+    {
+        _placeScratch.Clear();
+        _placeScratch.AddRange(rb.Colliders);
+        foreach (Collider c in _placeScratch)
+            if (c.InGrid != GoesInGrid(c, rb)) Rebuild(c);
+        _placeScratch.Clear();
     }
 
     internal void TriggerFlagChanged(Collider c)
@@ -337,6 +462,10 @@ public sealed partial class PhysicsWorld
         {
             PoseStatic(c, own);
         }
+        else if (c.InGrid)
+        {
+            PoseInGrid(c);
+        }
         else if (c.Body is { } body)
         {
             RelativePose(c, body, out Vector3 position, out Quaternion rotation);
@@ -354,10 +483,32 @@ public sealed partial class PhysicsWorld
 
     void PoseStatic(Collider c, JBody jb)
     {
-        Transform t = c.CachedTransform!;
-        JVector position = t.TransformPoint(c.Center).ToJ();
-        JQuaternion rotation = (t.Rotation * c.AxisRotation).ToJ();
+        WorldPose(c, out JVector position, out JQuaternion rotation);
         SetPoseOnce(jb, position, rotation);
+    }
+
+    void PoseInGrid(Collider c)
+    {
+        WorldPose(c, out JVector position, out JQuaternion rotation);
+        foreach (int id in c.GridIds) _grid.Move(id, in position, in rotation);
+        if (!c.InTree || c.Body is not { } body) return;
+        RelativePose(c, body, out Vector3 relative, out Quaternion turn);
+        JVector translation = relative.ToJ();
+        JMatrix linear = turn.ToJMatrix();
+        foreach (RigidBodyShape s in c.TreeShapes)
+        {
+            var placed = (TransformedShape)s;
+            placed.Translation = translation;
+            placed.Transformation = linear;
+        }
+    }
+
+    /// <summary>The pose of the collider's own frame: its centre, its object's axes turned by its axis rotation.</summary>
+    static void WorldPose(Collider c, out JVector position, out JQuaternion rotation)
+    {
+        Transform t = c.CachedTransform!;
+        position = t.TransformPoint(c.Center).ToJ();
+        rotation = (t.Rotation * c.AxisRotation).ToJ();
     }
 
     // Position and orientation at once, then one broadphase update: the two setters would each re-insert the
@@ -398,6 +549,7 @@ public sealed partial class PhysicsWorld
     {
         if (dt <= 0f) return;
         Sync();
+        PlaceNearDynamicBodies();
         for (int i = 0; i < _bodies.Count; i++)
         {
             Rigidbody rb = _bodies[i];
@@ -416,15 +568,20 @@ public sealed partial class PhysicsWorld
         DispatchTriggers();
     }
 
-    static void WriteBack(Rigidbody rb)
+    void WriteBack(Rigidbody rb)
     {
         Transform t = rb.CachedTransform!;
         JBody jb = rb.JitterBody!;
         t.Position = jb.Position.ToNumerics();
         t.Rotation = jb.Orientation.ToNumerics();
         rb.SyncedVersion = t.Version;
-        // Carried colliders moved with the body; their pose relative to it is unchanged.
-        foreach (Collider c in rb.Colliders) c.SyncedVersion = c.CachedTransform!.Version;
+        // Carried colliders moved with the body; their pose relative to it is unchanged. Those in the grid are
+        // placed in the world, so they follow now (the next sync still checks their scale).
+        foreach (Collider c in rb.Colliders)
+        {
+            if (c.InGrid) PoseInGrid(c);
+            else c.SyncedVersion = c.CachedTransform!.Version;
+        }
     }
 
     sealed class StepSystem(PhysicsWorld physics) : IWorldSystem

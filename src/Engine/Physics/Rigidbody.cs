@@ -106,6 +106,7 @@ public sealed class Rigidbody : Component
             if (JitterBody is null) return;
             Physics!.PushBodyPose(this);
             JitterBody.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+            Physics.MotionTypeChanged(this);
             if (value)
             {
                 JitterBody.Velocity = Jitter2.LinearMath.JVector.Zero;

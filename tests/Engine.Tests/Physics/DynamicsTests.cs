@@ -179,6 +179,42 @@ public class DynamicsTests
         Assert.True(body.Transform.Position.Y < y - 0.5f);
     }
 
+    // Which objects listen is cached between component changes: a listener added, disabled or removed while a
+    // body stays in a trigger must be heard from, or fall silent, at once.
+    [Fact]
+    public void A_listener_added_disabled_or_removed_during_an_overlap_hears_exactly_what_happens_while_it_listens()
+    {
+        var f = new PhysicsFixture(frameDelta: 0.02f);
+        BoxCollider zone = f.Box("Zone", Vector3.Zero, new Vector3(2, 2, 2));
+        zone.IsTrigger = true;
+        BoxCollider mover = f.Box("Mover", new Vector3(-3, 0, 0), new Vector3(0.5f, 0.5f, 0.5f));
+        mover.SceneObject.AddComponent<Rigidbody>().IsKinematic = true;
+        f.Host.StepFrames(3);
+
+        var late = zone.SceneObject.AddComponent<ContactLog>();
+        mover.Transform.Position = Vector3.Zero;
+        f.Host.StepFrames(3);
+        Assert.Equal(["trigger-enter Mover"], late.Events);
+
+        late.Enabled = false;
+        mover.Transform.Position = new Vector3(-3, 0, 0);
+        f.Host.StepFrames(3);
+        Assert.Equal(["trigger-enter Mover"], late.Events);
+
+        late.Enabled = true;
+        mover.Transform.Position = Vector3.Zero;
+        f.Host.StepFrames(3);
+        Assert.Equal(["trigger-enter Mover", "trigger-enter Mover"], late.Events);
+
+        f.World.Destroy(late);
+        f.Host.StepFrame();
+        var other = mover.SceneObject.AddComponent<ContactLog>();
+        mover.Transform.Position = new Vector3(-3, 0, 0);
+        f.Host.StepFrames(3);
+        Assert.Equal(["trigger-enter Mover", "trigger-enter Mover"], late.Events);
+        Assert.Equal(["trigger-exit Zone"], other.Events);
+    }
+
     sealed class ConstantSlide : Component
     {
         public Vector3 Velocity;

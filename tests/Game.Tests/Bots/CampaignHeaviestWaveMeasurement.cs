@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using Sandbag.Game.Core.DataTable;
 using Sandbag.Game.Enemies;
 using Sandbag.Game.Missions;
@@ -37,7 +38,7 @@ public class CampaignHeaviestWaveMeasurement(ITestOutputHelper output)
         ConfigMissionRecord row = ConfigManager.configMission.GetRecord(mission)!;
         (ConfigMissionDetailRecord wave, int index, List<ConfigEnemyNormalRecord> soldiers) = ConfigManager.configMissionDetail.GetListConfig(row.mission_detail_id)
             .Select((w, i) => (w, i, ConfigManager.configEnemyNormal.GetListWaveConfig(w.enemy_normal_id, row.battle_id)))
-            .MaxBy(x => x.Item3.Count);
+            .OrderBy(x => x.Item3.Count).ThenBy(x => x.i).Last();
         director.indexWaveConfig = index;
         director.currentConfigMissionDetails = wave;
         foreach (ConfigEnemyNormalRecord soldier in soldiers) director.CreateSoldier(soldier);
@@ -45,9 +46,21 @@ public class CampaignHeaviestWaveMeasurement(ITestOutputHelper output)
         PlayerControl_KMW player = PlayerControl_KMW.instance!;
         player.maxHP = player.currentHP = 1_000_000;
         Assert.Equal(soldiers.Count, EnemyRegistry.Of(kit.World).Enemies.Count(e => e.isAlive && e.IsActiveAndEnabled));
-        // The first seconds of a run also compile the game's code at its first tier; ten seconds of play leave
-        // the steady cost of the wave, its soldiers by then at their first points and firing.
+        // The first seconds of a run also compile the game's code at its first tier: ten seconds of play bring
+        // the soldiers to their first points and firing, and play goes on until the JIT has compiled nothing for
+        // half a second, so the case run first in a process measures optimised code as the others do.
         kit.Host.StepFrames(60 * 10);
+        var settling = Stopwatch.StartNew();
+        long compiled = JitInfo.GetCompiledMethodCount();
+        var quiet = Stopwatch.StartNew();
+        while (quiet.Elapsed < TimeSpan.FromMilliseconds(500) && settling.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            kit.Host.StepFrame();
+            long now = JitInfo.GetCompiledMethodCount();
+            if (now == compiled) continue;
+            compiled = now;
+            quiet.Restart();
+        }
 
         var frames = new List<double>();
         var clock = new Stopwatch();
