@@ -3,8 +3,10 @@ using Sandbag.Engine;
 using Sandbag.Engine.Input;
 using Sandbag.Engine.Mathematics;
 using Sandbag.Engine.Physics;
+using Sandbag.Engine.Rendering;
 using Sandbag.Engine.UI;
 using Sandbag.Game.Battle;
+using Sandbag.Game.Bosses;
 using Sandbag.Game.Core;
 using Sandbag.Game.Core.Database;
 using Sandbag.Game.Core.Views;
@@ -23,7 +25,9 @@ namespace Sandbag.Autoplay;
 /// the nearest soldier it can see over the cover, leans out and fires while the sight is on him and ducks back
 /// otherwise, reloads with R, changes guns with Q, takes the reward card it needs, and runs to the other cover
 /// (A or D) when no soldier can be reached from this one or a near one stands where this one's view cannot
-/// turn. It reads only what the screen shows and acts only through the input device.
+/// turn. The spider machine's open core comes before the soldiers, and the spider machine is played as
+/// <see cref="SpiderMachineWatch"/> tells. It reads only what the screen shows and acts only through the
+/// input device.
 /// </summary>
 public sealed class CampaignAutopilot
 {
@@ -45,6 +49,15 @@ public sealed class CampaignAutopilot
     const float ReachMargin = 1f;
     const float LullReloadShare = 0.6f;
 
+    /// <summary>What an urgent target is worth in metres of nearness: it goes before any soldier.</summary>
+    const float UrgentBonus = 1000f;
+
+    /// <summary>How far past its rest size the crosshair may have grown for a burst at a small target to go on.</summary>
+    const float SettledSpread = 1.3f;
+
+    /// <summary>How much wider than a small target the crosshair may be for a burst at it to go on.</summary>
+    const float FitSpread = 2f;
+
     readonly World _world;
     readonly InputInjector _input = new() { ScreenSize = new Vector2(1280, 720) };
     readonly MouseClick _click;
@@ -52,8 +65,11 @@ public sealed class CampaignAutopilot
     readonly TrainingAutopilot _training;
     readonly GunShopping _shopping;
     GunMemory _guns = new();
+    readonly SpiderMachineWatch _spiders = new();
+    readonly Dictionary<string, float> _restSpread = new(StringComparer.Ordinal);
     IngameUI? _battle;
     EnemyControl? _current;
+    bool _dodge;
     bool _firing;
     Key? _keyHeld;
     float _sinceKey;
@@ -120,9 +136,13 @@ public sealed class CampaignAutopilot
         bool atCover = state is PlayerState.NormalState or PlayerState.AimState;
 
         Transform view = cam.Transform;
-        (EnemyControl Soldier, Vector3 Aim)? target = atCover ? Choose(view, rig) : null;
-        _current = target?.Soldier;
-        if (target is { } t) Aim(view, t.Aim, dt);
+        if (_spiders.AttackComing(Spiders(), PlayerControl_KMW.instance.Transform.Position)) _dodge = true;
+        Target? target = atCover ? Choose(view, rig) : null;
+        _current = target?.Enemy;
+        // With no open core in sight the view waits where the spider machine's core will open.
+        Vector3? watch = target is null && atCover ? Watch(view, rig) : null;
+        if (target is { } t) Aim(view, t.At, dt);
+        else if (watch is { } w) Aim(view, w, dt);
 
         if (!atCover || !readable)
         {
@@ -130,9 +150,20 @@ public sealed class CampaignAutopilot
             return;
         }
         bool anyAlive = Soldiers().Any();
-        _noTarget = target is null && anyAlive ? _noTarget + dt : 0f;
+        _noTarget = target is null && watch is null && anyAlive ? _noTarget + dt : 0f;
         _flanked = Flanking(view, rig) ? _flanked + dt : 0f;
         bool crouched = state == PlayerState.NormalState;
+        if (_dodge)
+        {
+            // Its flame or rocket is coming at this cover: off it, whatever the hold.
+            SetFire(false);
+            if (crouched && !hud.Reloading)
+            {
+                _dodge = false;
+                RunToOtherCover();
+            }
+            return;
+        }
         if ((_noTarget > NoTargetSeconds || _flanked > NoTargetSeconds) && _sinceRun > HoldCoverSeconds && crouched && !hud.Reloading)
         {
             RunToOtherCover();
@@ -154,9 +185,13 @@ public sealed class CampaignAutopilot
             if (_sinceKey > 0.5f) Tap(Key.R);
             return;
         }
-        bool on = target is { } aim && OnTarget(view, aim.Soldier, aim.Aim);
+        bool on = target is { } aim && OnTarget(view, aim);
         // Leaning out is what brings the sight over the cover: the trigger is held while a soldier is near the sight.
-        bool want = target is { } near && !hud.Reloading && !empty && (on || Off(view, near.Aim) < 6f);
+        bool want = target is { } near && !hud.Reloading && !empty && (on || Off(view, near.At) < 6f);
+        // A small target far off is hit only by a sight that fits on it: short bursts, the crosshair shrinking
+        // between them. From the crouch the trigger is what leans out, so it is pressed once the view is near.
+        if (target is { Small: true } small)
+            want = !hud.Reloading && !empty && (crouched ? Off(view, small.At) < 6f : on && Fits(gun, cam, view, small));
         SetFire(want);
     }
 
@@ -167,6 +202,12 @@ public sealed class CampaignAutopilot
             if (e is SoldierControl && Vector3.Distance(view.Position, e.Transform.Position) < FlankMetres && !InReach(view, rig, e.Transform.Position + Vector3.UnitY)) return true;
         return false;
     }
+
+    /// <summary>
+    /// What the autopilot shoots at: the enemy and the point, whether it goes before the soldiers, and whether it
+    /// is a small mark (its radius and zone) that only a sight fitting on it hits.
+    /// </summary>
+    readonly record struct Target(EnemyControl Enemy, Vector3 At, bool Urgent, bool Small, float Radius, SceneObject? Zone);
 
     void RunToOtherCover()
     {
@@ -187,6 +228,9 @@ public sealed class CampaignAutopilot
         _lastGun = null;
         _current = null;
         _sinceRun = HoldCoverSeconds;
+        _spiders.Clear();
+        _restSpread.Clear();
+        _dodge = false;
     }
 
     void See(string gun, int clip, int reserve)
@@ -203,23 +247,40 @@ public sealed class CampaignAutopilot
             if (e.isAlive && e.IsActiveAndEnabled && e is not ZombieControl) yield return e;
     }
 
-    /// <summary>The soldier to shoot: the one being shot while he stays in reach, else the nearest in reach and sight.</summary>
-    (EnemyControl, Vector3)? Choose(Transform view, TPS_ThirdPersonCamera rig)
+    IEnumerable<BossSpiderMachineControl> Spiders()
     {
-        (EnemyControl, Vector3)? best = null;
+        foreach (EnemyControl e in Soldiers())
+            if (e is BossSpiderMachineControl spider) yield return spider;
+    }
+
+    /// <summary>
+    /// The enemy to shoot: an open core in sight first, then the one being shot while he stays in reach, else
+    /// the nearest in reach and sight.
+    /// </summary>
+    Target? Choose(Transform view, TPS_ThirdPersonCamera rig)
+    {
+        Target? best = null;
         float bestScore = float.MaxValue;
         foreach (EnemyControl e in Soldiers())
         {
-            if (Sight(e, view, rig) is not { } at) continue;
-            float score = Vector3.Distance(view.Position, at) + Off(view, at) * 0.3f - (e == _current ? 10f : 0f);
-            if (score < bestScore) (bestScore, best) = (score, (e, at));
+            if (Sight(e, view, rig) is not { } t) continue;
+            float score = Vector3.Distance(view.Position, t.At) + Off(view, t.At) * 0.3f - (e == _current ? 10f : 0f) - (t.Urgent ? UrgentBonus : 0f);
+            if (score < bestScore) (bestScore, best) = (score, t);
         }
         return best;
     }
 
     /// <summary>The first body part of <paramref name="e"/> that the view can turn to and see, or null.</summary>
-    Vector3? Sight(EnemyControl e, Transform view, TPS_ThirdPersonCamera rig)
+    Target? Sight(EnemyControl e, Transform view, TPS_ThirdPersonCamera rig)
     {
+        if (e is BossSpiderMachineControl spider)
+        {
+            // Only the core takes a shot, and only what of it shows past the hull counts.
+            foreach ((Collider zone, Vector3 at, float radius) in SpiderMachineWatch.CorePoints(spider))
+                if (InReach(view, rig, at) && InSight(view.Position, at, e, zone.SceneObject))
+                    return new Target(e, at, Urgent: true, Small: true, radius, zone.SceneObject);
+            return null;
+        }
         // A soldier is aimed at by his chest and head; a machine's zones are all alike, its body first.
         bool machine = e is not SoldierControl;
         foreach (EnemyOnDamage zone in e.GetComponentsInChildren<EnemyOnDamage>())
@@ -227,9 +288,36 @@ public sealed class CampaignAutopilot
             if (!machine && zone.typeBodyHit is not (TypeBodyHit.UP or TypeBodyHit.MIDDLE or TypeBodyHit.HEAD)) continue;
             if (zone.GetComponent<Collider>() is not { } c) continue;
             Vector3 at = zone.Transform.TransformPoint(c.Center);
-            if (InReach(view, rig, at) && InSight(view.Position, at, e)) return at;
+            if (InReach(view, rig, at) && InSight(view.Position, at, e)) return new Target(e, at, Urgent: false, Small: false, 0f, null);
         }
         return null;
+    }
+
+    /// <summary>The shut core of a spider machine the view can turn to, where the sight waits for it to open.</summary>
+    Vector3? Watch(Transform view, TPS_ThirdPersonCamera rig)
+    {
+        foreach (BossSpiderMachineControl spider in Spiders())
+        {
+            Vector3 core = SpiderMachineWatch.Core(spider);
+            if (!SpiderMachineWatch.CoreOpen(spider) && InReach(view, rig, core)) return core;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// True while the crosshair, which shows the spread of the next shot, fits on <paramref name="target"/>, or,
+    /// with a gun too wide for it, while it is near its rest size for this gun (the smallest seen).
+    /// </summary>
+    bool Fits(string gun, Camera cam, Transform view, Target target)
+    {
+        if (_world.FindFirstOfType<TPS_Crosshair>(includeInactive: true) is not { } crosshair || crosshair.GetComponent<RectTransform>() is not { } rect) return true;
+        float height = Screen.Of(_world).Height;
+        if (height <= 0f || rect.ScreenRect.Width <= 0f) return true;
+        float spread = rect.ScreenRect.Width * 0.5f / height * cam.RenderFieldOfView;
+        float rest = _restSpread.TryGetValue(gun, out float seen) ? MathF.Min(seen, spread) : spread;
+        _restSpread[gun] = rest;
+        float mark = MathF.Atan2(target.Radius, Vector3.Distance(view.Position, target.At)) * Rotations.Rad2Deg;
+        return spread <= MathF.Max(mark * FitSpread, rest * SettledSpread);
     }
 
     static bool InReach(Transform view, TPS_ThirdPersonCamera rig, Vector3 at)
@@ -242,14 +330,16 @@ public sealed class CampaignAutopilot
     }
 
     // The player's own sandbags are below the leaning sight: only what stands beyond them hides a soldier.
-    bool InSight(Vector3 from, Vector3 at, EnemyControl soldier)
+    // With a zone given, only that zone counts as seen (the hull around a core does not).
+    bool InSight(Vector3 from, Vector3 at, EnemyControl soldier, SceneObject? zone = null)
     {
         Vector3 dir = at - from;
         float length = dir.Length();
         const float OwnCover = 3.5f;
         if (length <= OwnCover) return true;
         Vector3 start = from + dir / length * OwnCover;
-        if (!PhysicsWorld.Of(_world).Raycast(start, dir, out RaycastHit hit, length - OwnCover + 0.3f, ShotLayers.DefaultShotMask)) return true;
+        if (!PhysicsWorld.Of(_world).Raycast(start, dir, out RaycastHit hit, length - OwnCover + 0.3f, ShotLayers.DefaultShotMask)) return zone is null;
+        if (zone is not null) return hit.SceneObject == zone;
         return hit.SceneObject.GetComponentInParent<EnemyControl>(includeInactive: true) == soldier;
     }
 
@@ -267,11 +357,18 @@ public sealed class CampaignAutopilot
         _input.MoveMouseBy(new Vector2(yawError * k, pitchError * k));
     }
 
-    bool OnTarget(Transform view, EnemyControl soldier, Vector3 at)
+    bool OnTarget(Transform view, Target target)
     {
-        if (Off(view, at) < MinFireCone) return true;
+        if (target.Zone is { } zone)
+        {
+            // A small mark: the sight is on it when the view's ray meets it.
+            float reach = MathF.Atan2(target.Radius, Vector3.Distance(view.Position, target.At)) * Rotations.Rad2Deg;
+            if (Off(view, target.At) < reach * 0.5f) return true;
+            return PhysicsWorld.Of(_world).Raycast(view.Position, view.Forward, out RaycastHit onZone, 200f, ShotLayers.DefaultShotMask) && onZone.SceneObject == zone;
+        }
+        if (Off(view, target.At) < MinFireCone) return true;
         return PhysicsWorld.Of(_world).Raycast(view.Position, view.Forward, out RaycastHit hit, 200f, ShotLayers.DefaultShotMask)
-            && hit.SceneObject.GetComponentInParent<EnemyControl>(includeInactive: true) == soldier;
+            && hit.SceneObject.GetComponentInParent<EnemyControl>(includeInactive: true) == target.Enemy;
     }
 
     void Tap(Key key)
