@@ -50,6 +50,11 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
     int[] _sortOrder = new int[64];
     float[] _opaqueKeys = new float[256];
     int[] _opaqueOrder = new int[256];
+    float[] _staticKeys = new float[16];
+    int[] _staticOrder = new int[16];
+    readonly StaticLayerGate _layerGate = new();
+    /// <summary>Null when the merged scenery is always drawn into the frame (the layer is off, or the frame is multisampled).</summary>
+    readonly StaticLayer? _layer;
     readonly Vector3[] _lightDirections = new Vector3[LitShader.MaxDirectionalLights];
     readonly Vector3[] _lightColors = new Vector3[LitShader.MaxDirectionalLights];
     bool _warnedLights;
@@ -83,14 +88,22 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
     /// <summary>Draws like a naive program would: one call per primitive at one fixed detail, nothing culled, merged or sorted, one shader. Only the window bench's floor sets it.</summary>
     public bool Naive { get; set; }
 
+    /// <summary>Draws the merged scenery into the frame even when the layer holds it (to compare the two).</summary>
+    public bool Direct { get; set; }
+
+    /// <summary>What the last frame with a camera did with the static layer.</summary>
+    public StaticLayerStep LastLayerStep { get; private set; }
+
     /// <summary>Meshes the last frame drew, after culling.</summary>
     public int MeshDraws { get; private set; }
 
     /// <summary>Triangles the last frame's meshes held.</summary>
     public long Triangles { get; private set; }
 
-    public DisplayListRenderer()
+    /// <param name="staticLayer">Keeps the merged scenery of a still view in an offscreen layer (see <see cref="StaticLayer"/>).</param>
+    public DisplayListRenderer(bool staticLayer, Diagnostics.Logger logger)
     {
+        _layer = staticLayer ? new StaticLayer(logger) : null;
         _solid = new LitProgram(LoadShaderFromMemory(LitShader.VertexLitFor(LitShader.ColorSource.Surface), LitShader.FragmentLit));
         _merged = new LitProgram(LoadShaderFromMemory(LitShader.VertexLitFor(LitShader.ColorSource.Vertex), LitShader.FragmentLit));
         _pixel = new LitProgram(LoadShaderFromMemory(LitShader.Vertex, LitShader.FragmentFor(dissolve: false)));
@@ -179,8 +192,9 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
             _effects.DrawOverlays(frame, GetScreenWidth(), GetScreenHeight());
             return;
         }
-        ClearBackground(ToRaylib(view.Background));
         if (frame.StaticVersion != _staticVersion) MergeStatic(frame);
+        StaticLayerStep step = Naive || Direct || _layer is not { Usable: true } ? StaticLayerStep.Direct : _layerGate.Next(frame, GetRenderWidth(), GetRenderHeight());
+        if (step == StaticLayerStep.Direct) ClearBackground(ToRaylib(view.Background));
 
         (Vector3 eye, Vector3 target, Vector3 up) = DrawSpace.Camera(view);
         var camera = new Camera3D(eye, target, up, view.FieldOfView, CameraProjection.Perspective);
@@ -188,16 +202,25 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
         SetFrameUniforms(frame, eye, logger);
         _effects.BeginFrame(frame, view);
         Rlgl.SetClipPlanes(view.NearClip, view.FarClip);
-        BeginMode3D(camera);
 
         int width = GetScreenWidth(), height = Math.Max(1, GetScreenHeight());
         _frustum = new ViewFrustum(eye, target - eye, up, view.FieldOfView, (float)width / height, view.NearClip, view.FarClip, height);
         MeshDraws = 0;
         Triangles = 0;
+        // The layer's colour and depth stand in for the clear and the merged scenery; the rest is drawn over it.
+        if (step == StaticLayerStep.Build && !_layer!.Draw(view.Background, camera, DrawStaticNearToFar)
+            || step != StaticLayerStep.Direct && !_layer!.CopyToFrame())
+        {
+            _layerGate.Forget();
+            step = StaticLayerStep.Direct;
+            ClearBackground(ToRaylib(view.Background));
+        }
+        LastLayerStep = step;
+        BeginMode3D(camera);
 
         // Opaque surfaces first, near to far so hidden pixels fail the depth test before they are shaded;
-        // see-through ones wait, then go far to near over the shadows. Order codes: i ≥ 0 is frame.Meshes[i],
-        // -1 - g is a merged static group g, and past the meshes come the static draws that stayed loose.
+        // see-through ones wait, then go far to near over the shadows. Order codes: i is frame.Meshes[i],
+        // and past the meshes come the static draws that stayed loose.
         IReadOnlyList<MeshDraw> loose = Naive ? frame.StaticMeshes : _staticLoose;
         int opaque = 0, transparent = 0;
         int total = frame.Meshes.Count + loose.Count;
@@ -215,25 +238,15 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
         }
         if (!Naive)
         {
-            for (int g = 0; g < _static.Count; g++)
-            {
-                StaticGroup group = _static[g];
-                if (!_frustum.Sees(group.Centre, group.Radius)) continue;
-                // A patch's nearest point, not its centre, decides when it goes: the ground would otherwise come last.
-                float d = MathF.Max(0f, Vector3.Distance(group.Centre, eye) - group.Radius);
-                Queue(ref _opaqueKeys, ref _opaqueOrder, ref opaque, d * d, -1 - g);
-            }
+            // The merged scenery first, as the layer lays it down, so that where a moving surface touches it
+            // at exactly the same depth the later one wins the same way with the layer as without.
+            if (step == StaticLayerStep.Direct) DrawStaticNearToFar(eye);
             Array.Sort(_opaqueKeys, _opaqueOrder, 0, opaque);
-            // Moving shapes first, near to far, copies of one mesh and surface (a family's limbs) in one
-            // instanced call each; then the merged scenery, which they mostly stand in front of.
+            // Then the moving shapes, near to far, copies of one mesh and surface (a family's limbs) in one
+            // instanced call each.
             for (int k = 0; k < opaque; k++)
-            {
-                int code = _opaqueOrder[k];
-                if (code >= 0) Gather(code < frame.Meshes.Count ? frame.Meshes[code] : loose[code - frame.Meshes.Count]);
-            }
+                Gather(_opaqueOrder[k] < frame.Meshes.Count ? frame.Meshes[_opaqueOrder[k]] : loose[_opaqueOrder[k] - frame.Meshes.Count]);
             DrawBatches();
-            for (int k = 0; k < opaque; k++)
-                if (_opaqueOrder[k] < 0) DrawStatic(_static[-1 - _opaqueOrder[k]]);
         }
         _effects.DrawShadows(frame);
         if (transparent > 0)
@@ -256,6 +269,22 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
         EndMode3D();
 
         _effects.DrawOverlays(frame, GetScreenWidth(), GetScreenHeight());
+    }
+
+    /// <summary>The merged scenery, culled, near to far: into the frame, or alone into the layer, in the same order both ways.</summary>
+    void DrawStaticNearToFar(Vector3 eye)
+    {
+        int count = 0;
+        for (int g = 0; g < _static.Count; g++)
+        {
+            StaticGroup group = _static[g];
+            if (!_frustum.Sees(group.Centre, group.Radius)) continue;
+            // A patch's nearest point, not its centre, decides when it goes: the ground would otherwise come last.
+            float d = MathF.Max(0f, Vector3.Distance(group.Centre, eye) - group.Radius);
+            Queue(ref _staticKeys, ref _staticOrder, ref count, d * d, g);
+        }
+        Array.Sort(_staticKeys, _staticOrder, 0, count);
+        for (int k = 0; k < count; k++) DrawStatic(_static[_staticOrder[k]]);
     }
 
     static void Queue(ref float[] keys, ref int[] order, ref int count, float key, int code)
@@ -538,6 +567,7 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
 
     public void Dispose()
     {
+        _layer?.Dispose();
         _effects.Dispose();
         foreach (Mesh mesh in _meshes) UnloadMesh(mesh);
         _meshes.Clear();

@@ -11,7 +11,9 @@ public sealed class RenderSystem : IWorldSystem
     /// <summary>Frames a static renderer that changed must hold still before it is merged with the scenery again.</summary>
     public const int SettleFrames = 30;
 
-    List<MeshDraw> _staticScratch = new();
+    // Static sets by the root object their renderers hang under, in the order they first appeared.
+    readonly Dictionary<SceneObject, StaticSet> _setsByRoot = new(ReferenceEqualityComparer.Instance);
+    int _nextSetId;
 
     /// <summary>
     /// Adds the world's render system once. It also registers the engine's example effect ("Effects/Plume")
@@ -50,18 +52,7 @@ public sealed class RenderSystem : IWorldSystem
             Fog f = reg.Fogs[0];
             frame.Fog = (f.Color, f.StartDistance, f.EndDistance);
         }
-        _staticScratch.Clear();
-        foreach (MeshRenderer r in reg.Renderers)
-        {
-            MeshDraw draw = MeshDraw.From(r.Shape, r.Transform.LocalToWorld, r.Current);
-            (Settled(r, draw) ? _staticScratch : frame.Meshes).Add(draw);
-        }
-        // The static list is kept from frame to frame; a new version tells the backend to merge again.
-        if (!CollectionsMarshal.AsSpan(_staticScratch).SequenceEqual(CollectionsMarshal.AsSpan(frame.StaticMeshes)))
-        {
-            (frame.StaticMeshes, _staticScratch) = (_staticScratch, frame.StaticMeshes);
-            frame.StaticVersion++;
-        }
+        GatherStatic(reg, frame);
 
         if (RenderSettings.Of(world).Shadows == ShadowMode.Blob)
             foreach (BlobShadow s in reg.BlobShadows) AddShadow(frame, s);
@@ -71,6 +62,61 @@ public sealed class RenderSystem : IWorldSystem
         foreach (ParticleSystem p in reg.Particles) p.AddTo(frame);
         foreach (LineRenderer l in reg.Lines) l.AddTo(frame, time);
         foreach (ScreenOverlay o in reg.Overlays) o.AddTo(frame);
+    }
+
+    /// <summary>
+    /// Files each settled static draw under its root's set. A set whose draws differ from the last frame's
+    /// takes a new version (the backend merges that set again, no other); one left empty is dropped.
+    /// </summary>
+    void GatherStatic(RenderRegistry reg, DisplayList frame)
+    {
+        foreach (MeshRenderer r in reg.Renderers)
+        {
+            MeshDraw draw = MeshDraw.From(r.Shape, r.Transform.LocalToWorld, r.Current);
+            if (!Settled(r, draw))
+            {
+                frame.Meshes.Add(draw);
+                continue;
+            }
+            SceneObject root = r.Transform.Root.SceneObject;
+            if (!_setsByRoot.TryGetValue(root, out StaticSet? set))
+            {
+                _setsByRoot[root] = set = new StaticSet(++_nextSetId);
+                frame.StaticSets.Add(set);
+            }
+            set.Gathered.Add(draw);
+        }
+        bool changed = false;
+        for (int i = frame.StaticSets.Count - 1; i >= 0; i--)
+        {
+            StaticSet set = frame.StaticSets[i];
+            if (!CollectionsMarshal.AsSpan(set.Gathered).SequenceEqual(CollectionsMarshal.AsSpan(set.Draws)))
+            {
+                (set.Draws, set.Gathered) = (set.Gathered, set.Draws);
+                set.Version++;
+                changed = true;
+            }
+            set.Gathered.Clear();
+            if (set.Draws.Count == 0)
+            {
+                frame.StaticSets.RemoveAt(i);
+                RemoveRoot(set);
+            }
+        }
+        if (!changed) return;
+        frame.StaticMeshes.Clear();
+        foreach (StaticSet set in frame.StaticSets) frame.StaticMeshes.AddRange(set.Draws);
+        frame.StaticVersion++;
+    }
+
+    void RemoveRoot(StaticSet set)
+    {
+        foreach ((SceneObject root, StaticSet s) in _setsByRoot)
+            if (s == set)
+            {
+                _setsByRoot.Remove(root);
+                return;
+            }
     }
 
     /// <summary>
