@@ -22,6 +22,9 @@ internal sealed unsafe class GlCalls
     public delegate* unmanaged<int, int, int, uint, void> FramebufferRenderbuffer;
     public delegate* unmanaged<int, int, int, int*, void> GetFramebufferAttachmentParameteriv;
     public delegate* unmanaged<int> GetError;
+    public delegate* unmanaged<int, int, float*, void> ClearBufferfv;
+
+    public const int ColorBuffer = 0x1800;
 
     public static GlCalls? Load()
     {
@@ -41,9 +44,10 @@ internal sealed unsafe class GlCalls
                 FramebufferRenderbuffer = (delegate* unmanaged<int, int, int, uint, void>)find("glFramebufferRenderbuffer"),
                 GetFramebufferAttachmentParameteriv = (delegate* unmanaged<int, int, int, int*, void>)find("glGetFramebufferAttachmentParameteriv"),
                 GetError = (delegate* unmanaged<int>)find("glGetError"),
+                ClearBufferfv = (delegate* unmanaged<int, int, float*, void>)find("glClearBufferfv"),
             };
             if (gl.GenRenderbuffers != null && gl.DeleteRenderbuffers != null && gl.BindRenderbuffer != null && gl.RenderbufferStorage != null
-                && gl.FramebufferRenderbuffer != null && gl.GetFramebufferAttachmentParameteriv != null && gl.GetError != null)
+                && gl.FramebufferRenderbuffer != null && gl.GetFramebufferAttachmentParameteriv != null && gl.GetError != null && gl.ClearBufferfv != null)
                 return gl;
         }
         return null;

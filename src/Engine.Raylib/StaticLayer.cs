@@ -7,28 +7,30 @@ using EngineColor = Sandbag.Engine.Rendering.Color;
 namespace Sandbag.Engine.RaylibBackend;
 
 /// <summary>
-/// An offscreen target of the frame's size with colour and depth, holding the merged scenery of a view that
-/// stands still (<see cref="Rendering.StaticLayerGate"/> decides when). Copying it into the frame costs a
-/// software rasteriser one block copy instead of filling every triangle of the scenery again.
+/// An offscreen target of the frame's size holding the merged scenery of a view that stands still
+/// (<see cref="Rendering.StaticLayerGate"/> decides when): its colour, and each pixel's depth as a float. Each
+/// later frame takes both in one screen-filling draw instead of filling every triangle of the scenery again.
 /// </summary>
 /// <remarks>
-/// Its depth buffer has the frame's own format (bits of depth and stencil, read from the window's buffer) and
-/// the copy takes depth and stencil together, so a driver can copy the bytes as they are: every depth is kept
-/// exactly and what is drawn over the layer meets the scenery where it would have (a depth converted on the
-/// way is off by one here and there, which flips pixels where surfaces touch). The layer is drawn upside
-/// down (see <see cref="Draw"/>). The target is
-/// single-sampled: a multisampled frame cannot take its copy, so the renderer does not use the layer with
-/// anti-aliasing on. Where the calls it needs are missing, or the first copy fails, the layer stays off.
+/// The copy must leave the frame exactly as drawing the scenery would, or pixels flip where a moving surface
+/// touches the scenery. So the layer is drawn upside down, which makes the rasteriser walk its rows as it walks
+/// the window's (whose first row is at the top) and gives the same pixels at every edge; its own depth buffer
+/// has the window's format, so the scenery hides itself as it would in the frame; and the depth it hands on is
+/// the float the rasteriser had before storing it, which the frame's depth buffer then stores the same way.
+/// A driver's block copy of the depth was dearer on the software rasteriser than drawing the scenery, and one
+/// that converts the depth on the way is off by one here and there. The target is single-sampled, so the
+/// renderer does not use the layer with anti-aliasing on. Where the calls it needs are missing, or the first
+/// copy fails, the layer stays off.
 /// </remarks>
-internal sealed unsafe partial class StaticLayer : IDisposable
+internal sealed unsafe class StaticLayer : IDisposable
 {
-    const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40;
-    const int ColorBit = 0x4000, DepthBit = 0x0100, StencilBit = 0x0400;
-
     readonly GlCalls? _gl = GlCalls.Load();
     readonly Diagnostics.Logger _logger;
     RenderTexture2D _target;
-    bool _loaded, _checked, _stencil;
+    uint _depthTexture;
+    Shader _copy;
+    int _copyDepth, _copyHeight;
+    bool _loaded, _checked, _shaderLoaded;
 
     public StaticLayer(Diagnostics.Logger logger) => _logger = logger;
 
@@ -40,14 +42,15 @@ internal sealed unsafe partial class StaticLayer : IDisposable
     {
         if (!Ensure(GetRenderWidth(), GetRenderHeight())) return false;
         BeginTextureMode(_target);
+        Rlgl.ActiveDrawBuffers(2);
         ClearBackground(DisplayListRenderer.ToRaylib(background));
+        float* far = stackalloc float[] { 1f, 1f, 1f, 1f };
+        _gl!.ClearBufferfv(GlCalls.ColorBuffer, 1, far);
         BeginMode3D(camera);
-        // Upside down, so the rasteriser walks the layer's rows as it walks the window's (whose first row is
-        // at the top): the same pixels come out at every edge. The copy turns it the right way up.
         Matrix4x4 projection = Rlgl.GetMatrixProjection();
         (projection.M21, projection.M22, projection.M23, projection.M24) = (-projection.M21, -projection.M22, -projection.M23, -projection.M24);
         Rlgl.SetMatrixProjection(projection);
-        Rlgl.SetCullFace(0);
+        Rlgl.SetCullFace(0); // upside down, the front faces wind the other way
         drawScenery(camera.Position);
         Rlgl.SetCullFace(1);
         EndMode3D();
@@ -55,28 +58,30 @@ internal sealed unsafe partial class StaticLayer : IDisposable
         return true;
     }
 
-    /// <summary>Copies the layer's colour and depth over the whole frame, in place of its clear; false if the copy failed.</summary>
+    /// <summary>Lays the layer's colour and depth over the whole frame, in place of its clear; false if that failed.</summary>
     public bool CopyToFrame()
     {
         Rlgl.DrawRenderBatchActive();
         if (!_checked) ClearErrors();
         int w = _target.Texture.Width, h = _target.Texture.Height;
-        Rlgl.BindFramebuffer(ReadFramebuffer, _target.Id);
-        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-        BlitFramebuffer(0, h, w, 0, 0, 0, w, h, ColorBit | DepthBit | (_stencil ? StencilBit : 0));
-        Rlgl.BindFramebuffer(Framebuffer, 0);
+        Rlgl.ClearScreenBuffers();
+        BeginShaderMode(_copy);
+        SetShaderValueTexture(_copy, _copyDepth, new Texture2D { Id = _depthTexture, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR32 });
+        SetShaderValue(_copy, _copyHeight, h, ShaderUniformDataType.Int);
+        Rlgl.DisableColorBlend();
+        Rlgl.EnableDepthTest();
+        DrawTextureRec(_target.Texture, new Rectangle(0, 0, w, h), Vector2.Zero, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableColorBlend();
+        EndShaderMode();
         if (_checked) return true;
         _checked = true;
         int error = _gl!.GetError();
         if (error == GlCalls.NoError) return true;
-        Fail($"the copy into the frame failed (OpenGL error 0x{error:X})");
+        Fail($"laying it into the frame failed (OpenGL error 0x{error:X})");
         return false;
     }
-
-    // The binding's own declaration of this call takes no arguments, so the library's is declared here. It hands
-    // its corners to the driver as they are: source (x0, y0, x1, y1), then the destination's.
-    [LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
-    private static partial void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
     bool Ensure(int width, int height)
     {
@@ -93,10 +98,18 @@ internal sealed unsafe partial class StaticLayer : IDisposable
             Fail($"the window's depth buffer ({depthBits} bits of depth, {stencilBits} of stencil) has a format it does not copy");
             return false;
         }
-        _stencil = stencil;
+        if (!_shaderLoaded)
+        {
+            _copy = LoadShaderFromMemory(null, LitShader.FragmentLayerCopy);
+            _copyDepth = GetShaderLocation(_copy, "layerDepth");
+            _copyHeight = GetShaderLocation(_copy, "layerHeight");
+            _shaderLoaded = true;
+        }
         uint fbo = Rlgl.LoadFramebuffer();
         uint color = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
         Rlgl.FramebufferAttach(fbo, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        _depthTexture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR32, 1);
+        Rlgl.FramebufferAttach(fbo, _depthTexture, FramebufferAttachType.ColorChannel1, FramebufferAttachTextureType.Texture2D, 0);
         uint depth;
         _gl.GenRenderbuffers(1, &depth);
         _gl.BindRenderbuffer(GlCalls.Renderbuffer, depth);
@@ -123,7 +136,7 @@ internal sealed unsafe partial class StaticLayer : IDisposable
     (int Format, bool Stencil)? FrameDepthFormat(out int depthBits, out int stencilBits)
     {
         int depth = -1, stencil = -1;
-        Rlgl.BindFramebuffer(Framebuffer, 0);
+        Rlgl.BindFramebuffer(GlCalls.Framebuffer, 0);
         ClearErrors();
         _gl!.GetFramebufferAttachmentParameteriv(GlCalls.Framebuffer, GlCalls.Depth, GlCalls.DepthSize, &depth);
         _gl.GetFramebufferAttachmentParameteriv(GlCalls.Framebuffer, GlCalls.Stencil, GlCalls.StencilSize, &stencil);
@@ -156,8 +169,14 @@ internal sealed unsafe partial class StaticLayer : IDisposable
         // Deletes the depth buffer attached to it as well.
         Rlgl.UnloadFramebuffer(_target.Id);
         Rlgl.UnloadTexture(_target.Texture.Id);
+        Rlgl.UnloadTexture(_depthTexture);
         _loaded = false;
     }
 
-    public void Dispose() => Unload();
+    public void Dispose()
+    {
+        Unload();
+        if (_shaderLoaded) UnloadShader(_copy);
+        _shaderLoaded = false;
+    }
 }
