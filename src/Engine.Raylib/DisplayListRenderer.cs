@@ -103,9 +103,9 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
     readonly List<MeshDraw> _staticLoose = new();
     int _staticVersion = -1;
 
-    /// <summary>How many times a static set was merged, and the longest merge (milliseconds), since the window opened.</summary>
-    public int SetMerges { get; private set; }
-    public double LongestSetMerge { get; private set; }
+    /// <summary>How many times a static set already merged was merged again (it changed), and the longest of those merges in milliseconds.</summary>
+    public int SetRemerges { get; private set; }
+    public double LongestRemerge { get; private set; }
 
     /// <summary>Draws like a naive program would: one call per primitive at one fixed detail, nothing culled, merged or sorted, one shader. Only the window bench's floor sets it.</summary>
     public bool Naive { get; set; }
@@ -467,12 +467,14 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
             _liveSets.Add(set.Id);
             if (_mergedSets.TryGetValue(set.Id, out MergedSet? merged) && merged.Version == set.Version) continue;
             long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            bool again = merged is not null;
             if (merged is null) _mergedSets[set.Id] = merged = new MergedSet();
             else merged.Unload();
             merged.Version = set.Version;
             MergeSet(set.Draws, merged);
-            SetMerges++;
-            LongestSetMerge = Math.Max(LongestSetMerge, System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            if (!again) continue;
+            SetRemerges++;
+            LongestRemerge = Math.Max(LongestRemerge, System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
         foreach ((int id, MergedSet merged) in _mergedSets)
             if (!_liveSets.Contains(id))

@@ -23,6 +23,10 @@ internal sealed unsafe class GlCalls
     public delegate* unmanaged<int, int, int, int*, void> GetFramebufferAttachmentParameteriv;
     public delegate* unmanaged<int> GetError;
     public delegate* unmanaged<int, int, float*, void> ClearBufferfv;
+    public delegate* unmanaged<int, void> DepthFunc;
+
+    /// <summary>Depth tests: the window library's own is less-or-equal.</summary>
+    public const int Always = 0x0207, LessOrEqual = 0x0203;
 
     public const int ColorBuffer = 0x1800;
 
@@ -45,9 +49,10 @@ internal sealed unsafe class GlCalls
                 GetFramebufferAttachmentParameteriv = (delegate* unmanaged<int, int, int, int*, void>)find("glGetFramebufferAttachmentParameteriv"),
                 GetError = (delegate* unmanaged<int>)find("glGetError"),
                 ClearBufferfv = (delegate* unmanaged<int, int, float*, void>)find("glClearBufferfv"),
+                DepthFunc = (delegate* unmanaged<int, void>)find("glDepthFunc"),
             };
             if (gl.GenRenderbuffers != null && gl.DeleteRenderbuffers != null && gl.BindRenderbuffer != null && gl.RenderbufferStorage != null
-                && gl.FramebufferRenderbuffer != null && gl.GetFramebufferAttachmentParameteriv != null && gl.GetError != null && gl.ClearBufferfv != null)
+                && gl.FramebufferRenderbuffer != null && gl.GetFramebufferAttachmentParameteriv != null && gl.GetError != null && gl.ClearBufferfv != null && gl.DepthFunc != null)
                 return gl;
         }
         return null;

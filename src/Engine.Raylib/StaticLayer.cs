@@ -64,14 +64,16 @@ internal sealed unsafe class StaticLayer : IDisposable
         Rlgl.DrawRenderBatchActive();
         if (!_checked) ClearErrors();
         int w = _target.Texture.Width, h = _target.Texture.Height;
-        Rlgl.ClearScreenBuffers();
+        // Every pixel's colour and depth is written, whatever the frame held: no clear is needed.
         BeginShaderMode(_copy);
         SetShaderValueTexture(_copy, _copyDepth, new Texture2D { Id = _depthTexture, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR32 });
         SetShaderValue(_copy, _copyHeight, h, ShaderUniformDataType.Int);
         Rlgl.DisableColorBlend();
         Rlgl.EnableDepthTest();
+        _gl!.DepthFunc(GlCalls.Always);
         DrawTextureRec(_target.Texture, new Rectangle(0, 0, w, h), Vector2.Zero, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
+        _gl.DepthFunc(GlCalls.LessOrEqual);
         Rlgl.DisableDepthTest();
         Rlgl.EnableColorBlend();
         EndShaderMode();

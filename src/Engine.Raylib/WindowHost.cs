@@ -149,7 +149,7 @@ public sealed class WindowHost
                 if (frameTimes.Count > 0)
                 {
                     _world.Logger.Info($"Meshes per frame: {meshDraws / frameTimes.Count} draws, {triangles / frameTimes.Count} triangles.");
-                    _world.Logger.Info($"Static scenery: {layerSteps[(int)StaticLayerStep.Reuse]} frames copied it from the layer, {layerSteps[(int)StaticLayerStep.Build]} drew the layer, {layerSteps[(int)StaticLayerStep.Direct]} drew it directly; {renderer.SetMerges} set merges in the run, the longest {renderer.LongestSetMerge:0.00} ms.");
+                    _world.Logger.Info($"Static scenery: {layerSteps[(int)StaticLayerStep.Reuse]} frames copied it from the layer, {layerSteps[(int)StaticLayerStep.Build]} drew the layer, {layerSteps[(int)StaticLayerStep.Direct]} drew it directly; a set of it merged again {renderer.SetRemerges} times, the longest {renderer.LongestRemerge:0.00} ms.");
                     _world.Logger.Info(parts.Describe());
                 }
                 double? cpu = LogFrameTimes("Processor time per frame, all threads", frameCpu, rate: false);
