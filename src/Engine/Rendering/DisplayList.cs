@@ -70,7 +70,7 @@ public readonly record struct LineDraw(int FirstPoint, int PointCount, float Sta
     EffectTexture Texture, Vector2 TextureOffset, Vector2 TextureScale, BlendMode Blend);
 
 /// <summary>
-/// The static draws of one root object's renderers. <see cref="Id"/> is never reused by another set of the
+/// The static draws of one owner's renderers. <see cref="Id"/> is never reused by another set of the
 /// world; <see cref="Version"/> changes exactly when <see cref="Draws"/> does.
 /// </summary>
 public sealed class StaticSet
@@ -119,8 +119,10 @@ public sealed class DisplayList
     public int StaticVersion { get; internal set; }
 
     /// <summary>
-    /// The static scenery in sets, one per root object: a set keeps its version until one of its own draws
-    /// changes, so a backend may merge each set once per version and leave the others alone.
+    /// The static scenery in sets, one per owner: the outermost object above a renderer that carries a
+    /// component other than mesh renderers (a showpiece, the map), else its root. A set keeps its version
+    /// until one of its own draws changes, so a backend may merge each set once per version and leave the
+    /// others alone.
     /// </summary>
     public List<StaticSet> StaticSets { get; } = new();
     public List<DirectionalLight> DirectionalLights { get; } = new();

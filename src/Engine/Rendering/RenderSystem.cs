@@ -11,7 +11,7 @@ public sealed class RenderSystem : IWorldSystem
     /// <summary>Frames a static renderer that changed must hold still before it is merged with the scenery again.</summary>
     public const int SettleFrames = 30;
 
-    // Static sets by the root object their renderers hang under, in the order they first appeared.
+    // Static sets by the object that owns them (see SetOwner), in the order they first appeared.
     readonly Dictionary<SceneObject, StaticSet> _setsByRoot = new(ReferenceEqualityComparer.Instance);
     int _nextSetId;
 
@@ -65,7 +65,7 @@ public sealed class RenderSystem : IWorldSystem
     }
 
     /// <summary>
-    /// Files each settled static draw under its root's set. A set whose draws differ from the last frame's
+    /// Files each settled static draw under its owner's set. A set whose draws differ from the last frame's
     /// takes a new version (the backend merges that set again, no other); one left empty is dropped.
     /// </summary>
     void GatherStatic(RenderRegistry reg, DisplayList frame)
@@ -78,7 +78,7 @@ public sealed class RenderSystem : IWorldSystem
                 frame.Meshes.Add(draw);
                 continue;
             }
-            SceneObject root = r.Transform.Root.SceneObject;
+            SceneObject root = SetOwner(r.Transform);
             if (!_setsByRoot.TryGetValue(root, out StaticSet? set))
             {
                 _setsByRoot[root] = set = new StaticSet(++_nextSetId);
@@ -107,6 +107,27 @@ public sealed class RenderSystem : IWorldSystem
         frame.StaticMeshes.Clear();
         foreach (StaticSet set in frame.StaticSets) frame.StaticMeshes.AddRange(set.Draws);
         frame.StaticVersion++;
+    }
+
+    /// <summary>
+    /// The object whose static set a renderer belongs to: the outermost above it (itself included) that carries
+    /// a component other than a mesh renderer (a showpiece under a shared parent, the map with its scenery
+    /// marker), else the root. So each piece of scenery with behaviour of its own changes only its own set.
+    /// </summary>
+    static SceneObject SetOwner(Transform t)
+    {
+        SceneObject? owner = null;
+        for (Transform? at = t; at is not null; at = at.Parent)
+        {
+            foreach (Component c in at.SceneObject.ComponentList)
+                if (c is not MeshRenderer)
+                {
+                    owner = at.SceneObject;
+                    break;
+                }
+            if (at.Parent is null) return owner ?? at.SceneObject;
+        }
+        return owner!;
     }
 
     void RemoveRoot(StaticSet set)
