@@ -103,8 +103,9 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
     readonly List<MeshDraw> _staticLoose = new();
     int _staticVersion = -1;
 
-    /// <summary>How many times a static set already merged was merged again (it changed), and the longest of those merges in milliseconds.</summary>
+    /// <summary>How many times a static set was merged after the scenery's first merge (one came or changed), and the longest of those merges in milliseconds.</summary>
     public int SetRemerges { get; private set; }
+    bool _mergedOnce;
     public double LongestRemerge { get; private set; }
 
     /// <summary>Draws like a naive program would: one call per primitive at one fixed detail, nothing culled, merged or sorted, one shader. Only the window bench's floor sets it.</summary>
@@ -467,12 +468,11 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
             _liveSets.Add(set.Id);
             if (_mergedSets.TryGetValue(set.Id, out MergedSet? merged) && merged.Version == set.Version) continue;
             long start = System.Diagnostics.Stopwatch.GetTimestamp();
-            bool again = merged is not null;
             if (merged is null) _mergedSets[set.Id] = merged = new MergedSet();
             else merged.Unload();
             merged.Version = set.Version;
             MergeSet(set.Draws, merged);
-            if (!again) continue;
+            if (!_mergedOnce) continue;
             SetRemerges++;
             LongestRemerge = Math.Max(LongestRemerge, System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
@@ -482,6 +482,7 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
                 merged.Unload();
                 _mergedSets.Remove(id);
             }
+        _mergedOnce |= frame.StaticSets.Count > 0;
         _static.Clear();
         _staticLoose.Clear();
         foreach (StaticSet set in frame.StaticSets)

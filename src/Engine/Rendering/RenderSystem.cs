@@ -78,7 +78,8 @@ public sealed class RenderSystem : IWorldSystem
                 frame.Meshes.Add(draw);
                 continue;
             }
-            SceneObject root = SetOwner(r.Transform);
+            // Found again only when the renderer settles anew: scenery that holds still keeps its set.
+            SceneObject root = r.StaticOwner ??= SetOwner(r.Transform);
             if (!_setsByRoot.TryGetValue(root, out StaticSet? set))
             {
                 _setsByRoot[root] = set = new StaticSet(++_nextSetId);
@@ -149,10 +150,15 @@ public sealed class RenderSystem : IWorldSystem
         if (!r.Static)
         {
             r.StillFrames = -1;
+            r.StaticOwner = null;
             return false;
         }
         if (r.StillFrames < 0) r.StillFrames = SettleFrames;
-        else if (!draw.Equals(r.SettledDraw)) r.StillFrames = 0;
+        else if (!draw.Equals(r.SettledDraw))
+        {
+            r.StillFrames = 0;
+            r.StaticOwner = null;
+        }
         else if (r.StillFrames < SettleFrames) r.StillFrames++;
         r.SettledDraw = draw;
         return r.StillFrames >= SettleFrames;
