@@ -44,12 +44,17 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
     readonly List<Mesh> _meshes = new();
     Material _material;
     // Lean (lit per vertex) for plain surfaces, one by one, instanced or merged; per pixel for the rim and, with the dissolve, for dissolving surfaces and the floor.
-    readonly LitProgram _solid, _instanced, _merged, _pixel, _full;
+    readonly LitProgram _solid, _instanced, _merged, _mergedLayer, _pixel, _full;
     readonly EffectsDrawer _effects;
     float[] _sortKeys = new float[64];
     int[] _sortOrder = new int[64];
     float[] _opaqueKeys = new float[256];
     int[] _opaqueOrder = new int[256];
+    float[] _staticKeys = new float[16];
+    int[] _staticOrder = new int[16];
+    readonly StaticLayerGate _layerGate = new();
+    /// <summary>Null when the merged scenery is always drawn into the frame (the layer is off, or the frame is multisampled).</summary>
+    readonly StaticLayer? _layer;
     readonly Vector3[] _lightDirections = new Vector3[LitShader.MaxDirectionalLights];
     readonly Vector3[] _lightColors = new Vector3[LitShader.MaxDirectionalLights];
     bool _warnedLights;
@@ -75,13 +80,42 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
 
     readonly record struct StaticGroup(Mesh Mesh, Vector3 Centre, float Radius);
 
+    /// <summary>One static set as merged: its meshes and its draws that cannot merge, at the set's version.</summary>
+    sealed class MergedSet
+    {
+        public int Version;
+        public readonly List<StaticGroup> Groups = new();
+        public readonly List<MeshDraw> Loose = new();
+
+        public void Unload()
+        {
+            foreach (StaticGroup g in Groups) UnloadMesh(g.Mesh);
+            Groups.Clear();
+            Loose.Clear();
+        }
+    }
+
+    readonly Dictionary<int, MergedSet> _mergedSets = new();
+    readonly HashSet<int> _liveSets = new();
+    /// <summary>Every set's meshes, in the display list's order of sets.</summary>
     readonly List<StaticGroup> _static = new();
     /// <summary>Static draws that cannot merge (see-through or dissolving); drawn one by one like the rest.</summary>
     readonly List<MeshDraw> _staticLoose = new();
     int _staticVersion = -1;
 
+    /// <summary>How many times a static set was merged after the scenery's first merge (one came or changed), and the longest of those merges in milliseconds.</summary>
+    public int SetRemerges { get; private set; }
+    bool _mergedOnce;
+    public double LongestRemerge { get; private set; }
+
     /// <summary>Draws like a naive program would: one call per primitive at one fixed detail, nothing culled, merged or sorted, one shader. Only the window bench's floor sets it.</summary>
     public bool Naive { get; set; }
+
+    /// <summary>Draws the merged scenery into the frame even when the layer holds it (to compare the two).</summary>
+    public bool Direct { get; set; }
+
+    /// <summary>What the last frame with a camera did with the static layer.</summary>
+    public StaticLayerStep LastLayerStep { get; private set; }
 
     /// <summary>Meshes the last frame drew, after culling.</summary>
     public int MeshDraws { get; private set; }
@@ -89,10 +123,13 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
     /// <summary>Triangles the last frame's meshes held.</summary>
     public long Triangles { get; private set; }
 
-    public DisplayListRenderer()
+    /// <param name="staticLayer">Keeps the merged scenery of a still view in an offscreen layer (see <see cref="StaticLayer"/>).</param>
+    public DisplayListRenderer(bool staticLayer, Diagnostics.Logger logger)
     {
+        _layer = staticLayer ? new StaticLayer(logger) : null;
         _solid = new LitProgram(LoadShaderFromMemory(LitShader.VertexLitFor(LitShader.ColorSource.Surface), LitShader.FragmentLit));
         _merged = new LitProgram(LoadShaderFromMemory(LitShader.VertexLitFor(LitShader.ColorSource.Vertex), LitShader.FragmentLit));
+        _mergedLayer = new LitProgram(LoadShaderFromMemory(LitShader.VertexLitFor(LitShader.ColorSource.Vertex), LitShader.FragmentLitForLayer));
         _pixel = new LitProgram(LoadShaderFromMemory(LitShader.Vertex, LitShader.FragmentFor(dissolve: false)));
         _full = new LitProgram(LoadShaderFromMemory(LitShader.Vertex, LitShader.FragmentFor(dissolve: true)));
         Shader instanced = LoadShaderFromMemory(LitShader.VertexLitFor(LitShader.ColorSource.Instanced), LitShader.FragmentLit);
@@ -179,8 +216,9 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
             _effects.DrawOverlays(frame, GetScreenWidth(), GetScreenHeight());
             return;
         }
-        ClearBackground(ToRaylib(view.Background));
         if (frame.StaticVersion != _staticVersion) MergeStatic(frame);
+        StaticLayerStep step = Naive || Direct || _layer is not { Usable: true } ? StaticLayerStep.Direct : _layerGate.Next(frame, GetRenderWidth(), GetRenderHeight());
+        if (step == StaticLayerStep.Direct) ClearBackground(ToRaylib(view.Background));
 
         (Vector3 eye, Vector3 target, Vector3 up) = DrawSpace.Camera(view);
         var camera = new Camera3D(eye, target, up, view.FieldOfView, CameraProjection.Perspective);
@@ -188,16 +226,25 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
         SetFrameUniforms(frame, eye, logger);
         _effects.BeginFrame(frame, view);
         Rlgl.SetClipPlanes(view.NearClip, view.FarClip);
-        BeginMode3D(camera);
 
         int width = GetScreenWidth(), height = Math.Max(1, GetScreenHeight());
         _frustum = new ViewFrustum(eye, target - eye, up, view.FieldOfView, (float)width / height, view.NearClip, view.FarClip, height);
         MeshDraws = 0;
         Triangles = 0;
+        // The layer's colour and depth stand in for the clear and the merged scenery; the rest is drawn over it.
+        if (step == StaticLayerStep.Build && !_layer!.Draw(view.Background, camera, at => DrawStaticNearToFar(at, _mergedLayer))
+            || step != StaticLayerStep.Direct && !_layer!.CopyToFrame())
+        {
+            _layerGate.Forget();
+            step = StaticLayerStep.Direct;
+            ClearBackground(ToRaylib(view.Background));
+        }
+        LastLayerStep = step;
+        BeginMode3D(camera);
 
         // Opaque surfaces first, near to far so hidden pixels fail the depth test before they are shaded;
-        // see-through ones wait, then go far to near over the shadows. Order codes: i ≥ 0 is frame.Meshes[i],
-        // -1 - g is a merged static group g, and past the meshes come the static draws that stayed loose.
+        // see-through ones wait, then go far to near over the shadows. Order codes: i is frame.Meshes[i],
+        // and past the meshes come the static draws that stayed loose.
         IReadOnlyList<MeshDraw> loose = Naive ? frame.StaticMeshes : _staticLoose;
         int opaque = 0, transparent = 0;
         int total = frame.Meshes.Count + loose.Count;
@@ -215,25 +262,15 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
         }
         if (!Naive)
         {
-            for (int g = 0; g < _static.Count; g++)
-            {
-                StaticGroup group = _static[g];
-                if (!_frustum.Sees(group.Centre, group.Radius)) continue;
-                // A patch's nearest point, not its centre, decides when it goes: the ground would otherwise come last.
-                float d = MathF.Max(0f, Vector3.Distance(group.Centre, eye) - group.Radius);
-                Queue(ref _opaqueKeys, ref _opaqueOrder, ref opaque, d * d, -1 - g);
-            }
+            // The merged scenery first, as the layer lays it down, so that where a moving surface touches it
+            // at exactly the same depth the later one wins the same way with the layer as without.
+            if (step == StaticLayerStep.Direct) DrawStaticNearToFar(eye, _merged);
             Array.Sort(_opaqueKeys, _opaqueOrder, 0, opaque);
-            // Moving shapes first, near to far, copies of one mesh and surface (a family's limbs) in one
-            // instanced call each; then the merged scenery, which they mostly stand in front of.
+            // Then the moving shapes, near to far, copies of one mesh and surface (a family's limbs) in one
+            // instanced call each.
             for (int k = 0; k < opaque; k++)
-            {
-                int code = _opaqueOrder[k];
-                if (code >= 0) Gather(code < frame.Meshes.Count ? frame.Meshes[code] : loose[code - frame.Meshes.Count]);
-            }
+                Gather(_opaqueOrder[k] < frame.Meshes.Count ? frame.Meshes[_opaqueOrder[k]] : loose[_opaqueOrder[k] - frame.Meshes.Count]);
             DrawBatches();
-            for (int k = 0; k < opaque; k++)
-                if (_opaqueOrder[k] < 0) DrawStatic(_static[-1 - _opaqueOrder[k]]);
         }
         _effects.DrawShadows(frame);
         if (transparent > 0)
@@ -256,6 +293,22 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
         EndMode3D();
 
         _effects.DrawOverlays(frame, GetScreenWidth(), GetScreenHeight());
+    }
+
+    /// <summary>The merged scenery, culled, near to far: into the frame, or alone into the layer, in the same order both ways.</summary>
+    void DrawStaticNearToFar(Vector3 eye, LitProgram program)
+    {
+        int count = 0;
+        for (int g = 0; g < _static.Count; g++)
+        {
+            StaticGroup group = _static[g];
+            if (!_frustum.Sees(group.Centre, group.Radius)) continue;
+            // A patch's nearest point, not its centre, decides when it goes: the ground would otherwise come last.
+            float d = MathF.Max(0f, Vector3.Distance(group.Centre, eye) - group.Radius);
+            Queue(ref _staticKeys, ref _staticOrder, ref count, d * d, g);
+        }
+        Array.Sort(_staticKeys, _staticOrder, 0, count);
+        for (int k = 0; k < count; k++) DrawStatic(_static[_staticOrder[k]], program);
     }
 
     static void Queue(ref float[] keys, ref int[] order, ref int count, float key, int code)
@@ -366,9 +419,9 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
         if (_batches.Count > 512) _batches.Clear();
     }
 
-    void DrawStatic(StaticGroup group)
+    void DrawStatic(StaticGroup group, LitProgram program)
     {
-        Use(MergedSurface, _merged);
+        Use(MergedSurface, program);
         DrawMesh(group.Mesh, _material, Matrix4x4.Identity);
         MeshDraws++;
         Triangles += group.Mesh.TriangleCount;
@@ -403,29 +456,63 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
         MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
 
     /// <summary>
-    /// Bakes the static draws into one mesh per patch, in draw space, each vertex carrying its surface's
-    /// colour, emission and unlit flag: scenery of many surfaces is one draw. The patches are counted from
-    /// the scenery's own corner, so a small stage is not cut in four at the world's origin.
+    /// Merges again each static set whose version changed (one showpiece that starts performing costs its
+    /// own set, not all the scenery), drops the sets that went, and lists every set's meshes and loose draws.
     /// </summary>
     void MergeStatic(DisplayList frame)
     {
         _staticVersion = frame.StaticVersion;
-        foreach (StaticGroup g in _static) UnloadMesh(g.Mesh);
+        _liveSets.Clear();
+        foreach (StaticSet set in frame.StaticSets)
+        {
+            _liveSets.Add(set.Id);
+            if (_mergedSets.TryGetValue(set.Id, out MergedSet? merged) && merged.Version == set.Version) continue;
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (merged is null) _mergedSets[set.Id] = merged = new MergedSet();
+            else merged.Unload();
+            merged.Version = set.Version;
+            MergeSet(set.Draws, merged);
+            if (!_mergedOnce) continue;
+            SetRemerges++;
+            LongestRemerge = Math.Max(LongestRemerge, System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        }
+        foreach ((int id, MergedSet merged) in _mergedSets)
+            if (!_liveSets.Contains(id))
+            {
+                merged.Unload();
+                _mergedSets.Remove(id);
+            }
+        _mergedOnce |= frame.StaticSets.Count > 0;
         _static.Clear();
         _staticLoose.Clear();
+        foreach (StaticSet set in frame.StaticSets)
+        {
+            MergedSet merged = _mergedSets[set.Id];
+            _static.AddRange(merged.Groups);
+            _staticLoose.AddRange(merged.Loose);
+        }
+    }
+
+    /// <summary>
+    /// Bakes a set's draws into one mesh per patch, in draw space, each vertex carrying its surface's
+    /// colour, emission and unlit flag: scenery of many surfaces is one draw. The patches are counted from
+    /// the set's own corner, so a small stage is not cut in four at the world's origin.
+    /// </summary>
+    void MergeSet(List<MeshDraw> set, MergedSet into)
+    {
         var batches = new Dictionary<(int X, int Z), List<MeshDraw>>();
         Vector2 corner = new(float.MaxValue);
-        foreach (MeshDraw draw in frame.StaticMeshes)
+        foreach (MeshDraw draw in set)
         {
             Vector3 p = DrawSpace.Point(draw.World.Translation);
             corner = Vector2.Min(corner, new Vector2(p.X, p.Z));
         }
-        foreach (MeshDraw draw in frame.StaticMeshes)
+        foreach (MeshDraw draw in set)
         {
             // See-through, dissolving and rimmed surfaces need what the merged draw leaves out.
             if (draw.Blend != EngineBlend.Opaque || draw.Threshold > 0f || draw.Rim > 0f || !_geometry.ContainsKey(draw.Shape))
             {
-                _staticLoose.Add(draw);
+                into.Loose.Add(draw);
                 continue;
             }
             Vector3 at = DrawSpace.Point(draw.World.Translation);
@@ -446,7 +533,7 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
                 ShapeGeometry[] levels = _geometry[draw.Shape];
                 ShapeGeometry g = levels[levels.Length == 1 ? 0 : Level(Girth(draw.Shape, world) * StaticPixelsPerMetre)];
                 // 16-bit indices: a full mesh goes out before the next shape would overflow it.
-                if (positions.Count + g.Positions.Length > ushort.MaxValue) Flush(positions, normals, indices, colors, glows);
+                if (positions.Count + g.Positions.Length > ushort.MaxValue) Flush(positions, normals, indices, colors, glows, into.Groups);
                 AppendTransformed(g, world, positions, normals, indices);
                 RlColor color = ToRaylib(draw.Color);
                 var glow = new Vector4(draw.Emission.R, draw.Emission.G, draw.Emission.B, draw.Unlit ? 1f : 0f);
@@ -456,7 +543,7 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
                     glows.Add(glow);
                 }
             }
-            Flush(positions, normals, indices, colors, glows);
+            Flush(positions, normals, indices, colors, glows, into.Groups);
         }
     }
 
@@ -480,7 +567,7 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
         }
     }
 
-    void Flush(List<Vector3> positions, List<Vector3> normals, List<ushort> indices, List<RlColor> colors, List<Vector4> glows)
+    static void Flush(List<Vector3> positions, List<Vector3> normals, List<ushort> indices, List<RlColor> colors, List<Vector4> glows, List<StaticGroup> into)
     {
         if (indices.Count == 0) return;
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
@@ -490,7 +577,7 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
             max = Vector3.Max(max, p);
         }
         Mesh mesh = Upload(new ShapeGeometry(positions.ToArray(), normals.ToArray(), indices.ToArray()), colors, glows);
-        _static.Add(new StaticGroup(mesh, (min + max) / 2f, Vector3.Distance(min, max) / 2f));
+        into.Add(new StaticGroup(mesh, (min + max) / 2f, Vector3.Distance(min, max) / 2f));
         positions.Clear();
         normals.Clear();
         indices.Clear();
@@ -529,6 +616,7 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
         _pixel.SetFrame(count, _lightDirections, _lightColors, ambient, eye, fogColor, fogRange);
         _full.SetFrame(count, _lightDirections, _lightColors, ambient, eye, fogColor, fogRange);
         _merged.SetFrame(count, _lightDirections, _lightColors, ambient, eye, fogColor, fogRange);
+        _mergedLayer.SetFrame(count, _lightDirections, _lightColors, ambient, eye, fogColor, fogRange);
         _instanced.SetFrame(count, _lightDirections, _lightColors, ambient, eye, fogColor, fogRange);
     }
 
@@ -538,15 +626,18 @@ internal sealed unsafe class DisplayListRenderer : IDisposable
 
     public void Dispose()
     {
+        _layer?.Dispose();
         _effects.Dispose();
         foreach (Mesh mesh in _meshes) UnloadMesh(mesh);
         _meshes.Clear();
-        foreach (StaticGroup g in _static) UnloadMesh(g.Mesh);
+        foreach (MergedSet merged in _mergedSets.Values) merged.Unload();
+        _mergedSets.Clear();
         _static.Clear();
         UnloadShader(_solid.Shader);
         UnloadShader(_pixel.Shader);
         UnloadShader(_instanced.Shader);
         UnloadShader(_merged.Shader);
+        UnloadShader(_mergedLayer.Shader);
         // Unloads the other shader with it.
         _material.Shader = _full.Shader;
         UnloadMaterial(_material);

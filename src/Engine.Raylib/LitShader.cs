@@ -142,6 +142,12 @@ internal static class LitShader
         }
         """;
 
+    /// <summary>
+    /// The lean pixel stage for the static layer: it also writes each pixel's depth, as the rasteriser has it
+    /// before it is stored, to a second target, from which the layer's copy puts back exactly that depth.
+    /// </summary>
+    public static string FragmentLitForLayer => FragmentLit.Replace("#version 330", "#version 330\n#define LAYER_DEPTH");
+
     /// <summary>The lean form's pixel stage: the vertices' lit colour, emission and the fog, never a discard.</summary>
     public const string FragmentLit = """
         #version 330
@@ -152,9 +158,15 @@ internal static class LitShader
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform vec3 emission;
-        out vec4 finalColor;
+        layout(location = 0) out vec4 finalColor;
+        #ifdef LAYER_DEPTH
+        layout(location = 1) out vec4 layerDepth;
+        #endif
         void main()
         {
+        #ifdef LAYER_DEPTH
+            layerDepth = vec4(gl_FragCoord.z, 0.0, 0.0, 1.0);
+        #endif
             vec3 color = fragColor.rgb + emission;
             // fogRange.y <= fogRange.x means no fog. Additive surfaces fade out instead of turning fog-coloured.
             if (fogRange.y > fogRange.x)
@@ -165,6 +177,25 @@ internal static class LitShader
                 else color = mix(color, fogColor, f);
             }
             finalColor = vec4(color, fragColor.a);
+        }
+        """;
+
+    /// <summary>
+    /// Copies the static layer into the frame: its colour, and as the pixel's depth the float the layer kept,
+    /// which the depth buffer stores as it would have stored the scenery's own. The layer lies upside down.
+    /// </summary>
+    public const string FragmentLayerCopy = """
+        #version 330
+        uniform sampler2D texture0;
+        uniform sampler2D layerDepth;
+        uniform int layerHeight;
+        out vec4 finalColor;
+        void main()
+        {
+            ivec2 p = ivec2(gl_FragCoord.xy);
+            p.y = layerHeight - 1 - p.y;
+            finalColor = texelFetch(texture0, p, 0);
+            gl_FragDepth = texelFetch(layerDepth, p, 0).r;
         }
         """;
 

@@ -61,7 +61,7 @@ public sealed class WindowHost
 
         bool ok = true;
         Func<double>? previousClock = _world.Time.RealClock;
-        var renderer = new DisplayListRenderer();
+        var renderer = new DisplayListRenderer(_options.StaticLayer && _options.Antialiasing == Antialiasing.Off, _world.Logger);
         RaylibAudioDevice? audioDevice = null;
         UiRenderer? ui = null;
         try
@@ -87,6 +87,7 @@ public sealed class WindowHost
             // Where a renderer frame's time goes: the world's step, handing over the 3D pass, the interface, and the swap (which waits for the rasteriser).
             var parts = new FrameParts();
             long meshDraws = 0, triangles = 0, floorDraws = 0, floorTriangles = 0;
+            var layerSteps = new long[3];
             double frameStart = GetTime();
             TimeSpan cpuStart = Environment.CpuUsage.TotalTime;
             while (!_closeRequested && !_world.QuitRequested && !WindowShouldClose())
@@ -100,14 +101,23 @@ public sealed class WindowHost
                 BeginDrawing();
                 renderer.Draw(renderSystem.Frame, _world.Logger);
                 if (floor) { floorDraws += renderer.MeshDraws; floorTriangles += renderer.Triangles; }
-                else { meshDraws += renderer.MeshDraws; triangles += renderer.Triangles; }
+                else
+                {
+                    meshDraws += renderer.MeshDraws;
+                    triangles += renderer.Triangles;
+                    layerSteps[(int)renderer.LastLayerStep]++;
+                }
                 double scene = GetTime();
                 ui.Draw();
                 DrawScreenLayer?.Invoke();
                 if (_options.ShowFps) DrawFPS(8, 8);
                 FramesDrawn++;
                 bool last = _options.MaxFrames is int max && FramesDrawn >= max;
-                if (last && _options.ScreenshotPath is string path) ok &= Capture(path);
+                if (last && _options.ScreenshotPath is string path)
+                {
+                    ok &= Capture(path);
+                    if (_options.CompareStaticLayer) ok &= CaptureDirect(renderer, renderSystem.Frame, path, () => { ui.Draw(); DrawScreenLayer?.Invoke(); });
+                }
                 double drawn = GetTime();
                 EndDrawing();
                 double now = GetTime();
@@ -121,6 +131,7 @@ public sealed class WindowHost
                     floorCpu.Clear();
                     parts.Clear();
                     meshDraws = triangles = floorDraws = floorTriangles = 0;
+                    Array.Clear(layerSteps);
                 }
                 else if (_options.Uncapped)
                 {
@@ -138,6 +149,7 @@ public sealed class WindowHost
                 if (frameTimes.Count > 0)
                 {
                     _world.Logger.Info($"Meshes per frame: {meshDraws / frameTimes.Count} draws, {triangles / frameTimes.Count} triangles.");
+                    _world.Logger.Info($"Static scenery: {layerSteps[(int)StaticLayerStep.Reuse]} frames copied it from the layer, {layerSteps[(int)StaticLayerStep.Build]} drew the layer, {layerSteps[(int)StaticLayerStep.Direct]} drew it directly; a set of it merged again {renderer.SetRemerges} times, the longest {renderer.LongestRemerge:0.00} ms.");
                     _world.Logger.Info(parts.Describe());
                 }
                 double? cpu = LogFrameTimes("Processor time per frame, all threads", frameCpu, rate: false);
@@ -201,6 +213,18 @@ public sealed class WindowHost
         double median = steady[steady.Count / 2] * 1000.0, p90 = steady[(int)(steady.Count * 0.9)] * 1000.0, p95 = steady[(int)(steady.Count * 0.95)] * 1000.0;
         _world.Logger.Info($"{what} over {steady.Count} frames: median {median:0.00} ms{(rate ? $" ({1000.0 / median:0} fps)" : "")}, 90th {p90:0.00} ms, 95th {p95:0.00} ms.");
         return median;
+    }
+
+    // Draws the same display list again with the scenery drawn directly, over the frame just captured.
+    bool CaptureDirect(DisplayListRenderer renderer, DisplayList frame, string path, Action drawScreen)
+    {
+        StaticLayerStep shot = renderer.LastLayerStep;
+        renderer.Direct = true;
+        renderer.Draw(frame, _world.Logger);
+        renderer.Direct = false;
+        drawScreen();
+        _world.Logger.Info($"The screenshot's static scenery: {shot}; drawn again directly for comparison.");
+        return Capture(Path.ChangeExtension(path, ".direct.png"));
     }
 
     // Reads the back buffer before it is swapped, so the capture is exactly the frame just drawn.

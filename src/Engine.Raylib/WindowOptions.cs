@@ -29,6 +29,22 @@ public sealed record WindowOptions
     public Antialiasing Antialiasing { get; init; } = Antialiasing.Off;
 
     /// <summary>
+    /// While the view stands still, draws the merged static scenery once into an offscreen layer and copies
+    /// it into each frame instead of drawing it again (not with anti-aliasing). On unless the environment
+    /// variable <see cref="StaticLayerVariable"/> is "off", which draws every frame directly.
+    /// </summary>
+    public bool StaticLayer { get; init; } = Environment.GetEnvironmentVariable(StaticLayerVariable) is not "off";
+
+    /// <summary>
+    /// With a screenshot, also draws the last frame's display list again without the static layer and saves it
+    /// beside the screenshot (".direct.png"), so the two can be compared pixel by pixel; the environment
+    /// variable <see cref="StaticLayerVariable"/> set to "compare" turns it on.
+    /// </summary>
+    public bool CompareStaticLayer { get; init; } = Environment.GetEnvironmentVariable(StaticLayerVariable) is "compare";
+
+    public const string StaticLayerVariable = "SANDBAG_STATIC_LAYER";
+
+    /// <summary>
     /// For the window bench: every other frame is drawn the naive way (one draw per primitive at one fixed
     /// detail, nothing culled, the same shader and smoothing), and the frame times of both are logged, so
     /// the renderer's cost reads as a ratio to that floor measured under the same load.

@@ -69,6 +69,22 @@ public readonly record struct BillboardDraw(Vector3 Position, float Size, Color 
 public readonly record struct LineDraw(int FirstPoint, int PointCount, float StartWidth, float EndWidth, Color StartColor, Color EndColor,
     EffectTexture Texture, Vector2 TextureOffset, Vector2 TextureScale, BlendMode Blend);
 
+/// <summary>
+/// The static draws of one owner's renderers. <see cref="Id"/> is never reused by another set of the
+/// world; <see cref="Version"/> changes exactly when <see cref="Draws"/> does.
+/// </summary>
+public sealed class StaticSet
+{
+    internal StaticSet(int id) => Id = id;
+
+    public int Id { get; }
+    public int Version { get; internal set; }
+    public List<MeshDraw> Draws { get; internal set; } = new();
+
+    /// <summary>This frame's draws while the render system gathers them.</summary>
+    internal List<MeshDraw> Gathered = new();
+}
+
 /// <summary>A soft dark disc lying on the ground.</summary>
 public readonly record struct BlobShadowDraw(Vector3 Center, float Radius, float Opacity);
 
@@ -94,12 +110,21 @@ public sealed class DisplayList
     public List<MeshDraw> Meshes { get; } = new();
 
     /// <summary>
-    /// Draws of static scenery (<see cref="MeshRenderer.Static"/>), drawn like <see cref="Meshes"/>. The
-    /// list is the same until <see cref="StaticVersion"/> changes, so a backend may merge it once per version.
+    /// Draws of static scenery (<see cref="MeshRenderer.Static"/>), drawn like <see cref="Meshes"/>: every
+    /// set's draws, set after set. The list is the same until <see cref="StaticVersion"/> changes.
     /// </summary>
     public List<MeshDraw> StaticMeshes { get; internal set; } = new();
 
+    /// <summary>Bumped whenever any static set changed (one came, went or has a new version).</summary>
     public int StaticVersion { get; internal set; }
+
+    /// <summary>
+    /// The static scenery in sets, one per owner: the outermost object above a renderer that carries a
+    /// component other than mesh renderers (a showpiece, the map), else its root. A set keeps its version
+    /// until one of its own draws changes, so a backend may merge each set once per version and leave the
+    /// others alone.
+    /// </summary>
+    public List<StaticSet> StaticSets { get; } = new();
     public List<DirectionalLight> DirectionalLights { get; } = new();
     public Color Ambient { get; internal set; } = new(0.35f, 0.35f, 0.4f);
     public (Color Color, float Start, float End)? Fog { get; internal set; }

@@ -27,6 +27,9 @@ public sealed class MeshRenderer : Component
     internal MeshDraw SettledDraw;
     internal int StillFrames = -1;
 
+    /// <summary>The object whose static set it is drawn in, found when it settles; null while it is not settled scenery.</summary>
+    internal SceneObject? StaticOwner;
+
     Material? _shared;
     Material? _own;
 
