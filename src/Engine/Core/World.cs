@@ -532,16 +532,14 @@ public sealed partial class World
                 }
             return null;
         }
-        foreach (SceneObject o in AllObjects())
-            if (o.Name == nameOrPath) return o;
-        return null;
+        var byName = new NameMatch(nameOrPath);
+        return FirstObject(ref byName, includeInactive: false);
     }
 
     public SceneObject? FindWithTag(string tag)
     {
-        foreach (SceneObject o in AllObjects())
-            if (o.Tag == tag) return o;
-        return null;
+        var byTag = new TagMatch(tag);
+        return FirstObject(ref byTag, includeInactive: false);
     }
 
     public List<SceneObject> FindAllWithTag(string tag) => AllObjects().Where(o => o.Tag == tag).ToList();
@@ -549,9 +547,63 @@ public sealed partial class World
     /// <summary>The first enabled component of that type on an active object, in scene order.</summary>
     public T? FindFirstOfType<T>(bool includeInactive = false) where T : class
     {
-        foreach (SceneObject o in AllObjects(includeInactive))
+        var byType = new TypeMatch<T>(includeInactive);
+        FirstObject(ref byType, includeInactive);
+        return byType.Found;
+    }
+
+    // Searches run every frame in places (a hub finding its camera, a display its dialogs): they walk the live
+    // hierarchy in scene order without copying it or allocating. They run no code of the objects they visit,
+    // so nothing can change the lists under the walk.
+    interface IObjectMatch
+    {
+        bool Match(SceneObject o);
+    }
+
+    readonly struct NameMatch(string name) : IObjectMatch
+    {
+        public bool Match(SceneObject o) => o.Name == name;
+    }
+
+    readonly struct TagMatch(string tag) : IObjectMatch
+    {
+        public bool Match(SceneObject o) => o.Tag == tag;
+    }
+
+    struct TypeMatch<T>(bool includeInactive) : IObjectMatch where T : class
+    {
+        public T? Found;
+
+        public bool Match(SceneObject o)
+        {
             foreach (Component c in o.ComponentList)
-                if (c is T t && !c.IsDestroyed && (includeInactive || c.Enabled)) return t;
+                if (c is T t && !c.IsDestroyed && (includeInactive || c.Enabled))
+                {
+                    Found = t;
+                    return true;
+                }
+            return false;
+        }
+    }
+
+    SceneObject? FirstObject<TMatch>(ref TMatch match, bool includeInactive) where TMatch : struct, IObjectMatch
+    {
+        foreach (Scene scene in _scenes)
+        {
+            IReadOnlyList<SceneObject> roots = scene.Roots;
+            for (int i = 0; i < roots.Count; i++)
+                if (FirstBelow(roots[i], ref match, includeInactive) is { } found) return found;
+        }
+        return null;
+    }
+
+    static SceneObject? FirstBelow<TMatch>(SceneObject o, ref TMatch match, bool includeInactive) where TMatch : struct, IObjectMatch
+    {
+        if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy)) return null;
+        if (match.Match(o)) return o;
+        IReadOnlyList<Transform> children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (FirstBelow(children[i].SceneObject, ref match, includeInactive) is { } found) return found;
         return null;
     }
 
