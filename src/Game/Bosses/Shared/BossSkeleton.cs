@@ -68,7 +68,7 @@ public abstract class BossSkeleton : EnemyControl
         if (director is not null) director.currentEnemyNumber++;
         Subscribe();
         maxHP = currentHP = Health(record.Level, record.HpFactor);
-        CopyPaths(World, Name, record.Paths, listConfigBossAroundPathRecordBig, listPathMovement);
+        GetAllPath(record.Paths);
         // States are added once; the first becomes current without being entered.
         if (!_statesAdded)
         {
@@ -205,9 +205,12 @@ public abstract class BossSkeleton : EnemyControl
     /// index 0 is the start path. A list with no rows or naming no path of the scene is left out with an error
     /// line, so the two lists always stay side by side.
     /// </summary>
-    public static void CopyPaths(World world, string who, List<List<ConfigBossAroundPathRecord>>? source,
-        List<List<ConfigBossAroundPathRecord>> rows, List<IBossPath> paths)
+    public void GetAllPath(List<List<ConfigBossAroundPathRecord>>? source)
     {
+        World world = World;
+        string who = Name;
+        List<List<ConfigBossAroundPathRecord>> rows = listConfigBossAroundPathRecordBig;
+        List<IBossPath> paths = listPathMovement;
         rows.Clear();
         paths.Clear();
         if (source is null) return;
