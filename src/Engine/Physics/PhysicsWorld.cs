@@ -468,15 +468,7 @@ public sealed partial class PhysicsWorld
         }
         else if (c.Body is { } body)
         {
-            RelativePose(c, body, out Vector3 position, out Quaternion rotation);
-            JVector translation = position.ToJ();
-            JMatrix linear = rotation.ToJMatrix();
-            foreach (RigidBodyShape s in c.Shapes)
-            {
-                var placed = (TransformedShape)s;
-                placed.Translation = translation;
-                placed.Transformation = linear;
-            }
+            PlaceOnBody(c, body, c.Shapes);
         }
         c.SyncedVersion = t.Version;
     }
@@ -491,11 +483,16 @@ public sealed partial class PhysicsWorld
     {
         WorldPose(c, out JVector position, out JQuaternion rotation);
         foreach (int id in c.GridIds) _grid.Move(id, in position, in rotation);
-        if (!c.InTree || c.Body is not { } body) return;
-        RelativePose(c, body, out Vector3 relative, out Quaternion turn);
-        JVector translation = relative.ToJ();
-        JMatrix linear = turn.ToJMatrix();
-        foreach (RigidBodyShape s in c.TreeShapes)
+        if (c.InTree && c.Body is { } body) PlaceOnBody(c, body, c.TreeShapes);
+    }
+
+    /// <summary>Places a collider's shapes on its body where the collider sits relative to the body.</summary>
+    void PlaceOnBody(Collider c, Rigidbody body, List<RigidBodyShape> shapes)
+    {
+        RelativePose(c, body, out Vector3 position, out Quaternion rotation);
+        JVector translation = position.ToJ();
+        JMatrix linear = rotation.ToJMatrix();
+        foreach (RigidBodyShape s in shapes)
         {
             var placed = (TransformedShape)s;
             placed.Translation = translation;
