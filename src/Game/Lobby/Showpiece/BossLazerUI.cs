@@ -7,7 +7,7 @@ using Sandbag.Engine.Rendering;
 namespace Sandbag.Game.Lobby;
 
 /// <summary>The laser boss on the lobby stage: now and then it fires its beam for four seconds, the beam's texture running along it.</summary>
-public sealed class BossLazerUI : Component, IShowpieceLoop
+public sealed class BossLazerUI : ShowpiecePerformance
 {
     public const float WindUpSeconds = 2f, BeamSeconds = 4f;
 
@@ -22,21 +22,7 @@ public sealed class BossLazerUI : Component, IShowpieceLoop
     public Animator? animator;
     public bool isShoot;
 
-    protected override void OnEnable()
-    {
-        isShoot = false;
-        StopRoutine("OnStart");
-        StartRoutine("OnStart", OnStart(firstPause: true));
-    }
-
-    public bool Performing { get; private set; }
-
-    /// <summary>Performs at once, then loops on as usual.</summary>
-    public void PerformNow()
-    {
-        StopRoutine("OnStart");
-        StartRoutine("OnStart", OnStart(firstPause: false));
-    }
+    protected override void OnShown() => isShoot = false;
 
     protected override void OnDisable() => StopShooting();
 
@@ -53,22 +39,18 @@ public sealed class BossLazerUI : Component, IShowpieceLoop
         laserLine.SetPosition(1, origin);
     }
 
-    IEnumerator OnStart(bool firstPause)
+    protected override IEnumerator Loop(bool firstPause) => PauseThenPerform(firstPause, Perform);
+
+    IEnumerator Perform()
     {
-        for (bool pause = firstPause; ; pause = true)
-        {
-            Performing = false;
-            if (pause) yield return Wait.Seconds(ShowpieceTiming.Pause(World));
-            Performing = true;
-            ShowpieceTiming.Play(animator, "Shoot");
-            yield return Wait.Seconds(WindUpSeconds);
-            goMuzzle?.SetActive(true);
-            if (laserLine is not null) laserLine.Enabled = true;
-            transImpact?.SetActive(true);
-            isShoot = true;
-            yield return Wait.Seconds(BeamSeconds);
-            StopShooting();
-        }
+        ShowpieceTiming.Play(animator, "Shoot");
+        yield return Wait.Seconds(WindUpSeconds);
+        goMuzzle?.SetActive(true);
+        if (laserLine is not null) laserLine.Enabled = true;
+        transImpact?.SetActive(true);
+        isShoot = true;
+        yield return Wait.Seconds(BeamSeconds);
+        StopShooting();
     }
 
     protected override void Update()

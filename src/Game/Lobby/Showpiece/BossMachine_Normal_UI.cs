@@ -6,7 +6,7 @@ using Sandbag.Engine.Tweening;
 namespace Sandbag.Game.Lobby;
 
 /// <summary>The walking machine on the lobby stage: now and then it fires a rocket that bursts on its target.</summary>
-public sealed class BossMachine_Normal_UI : Component, IShowpieceLoop
+public sealed class BossMachine_Normal_UI : ShowpiecePerformance
 {
     public const float LaunchDelay = 0.2f, FlightSeconds = 0.5f, BlastShown = 1f;
 
@@ -17,34 +17,16 @@ public sealed class BossMachine_Normal_UI : Component, IShowpieceLoop
     public Transform? target;
     public SceneObject? explosion;
 
-    protected override void OnEnable()
-    {
-        StopRoutine("OnStart");
-        StartRoutine("OnStart", OnStart(firstPause: true));
-    }
 
-    public bool Performing { get; private set; }
+    protected override IEnumerator Loop(bool firstPause) => PauseThenPerform(firstPause, Perform);
 
-    /// <summary>Performs at once, then loops on as usual.</summary>
-    public void PerformNow()
+    IEnumerator Perform()
     {
-        StopRoutine("OnStart");
-        StartRoutine("OnStart", OnStart(firstPause: false));
-    }
-
-    IEnumerator OnStart(bool firstPause)
-    {
-        for (bool pause = firstPause; ; pause = true)
-        {
-            Performing = false;
-            if (pause) yield return Wait.Seconds(ShowpieceTiming.Pause(World));
-            Performing = true;
-            ShowpieceTiming.Play(animator, "Shoot_RPG");
-            yield return Wait.Seconds(LaunchDelay);
-            Launch();
-            yield return Wait.Seconds(BlastShown);
-            explosion?.SetActive(false);
-        }
+        ShowpieceTiming.Play(animator, "Shoot_RPG");
+        yield return Wait.Seconds(LaunchDelay);
+        Launch();
+        yield return Wait.Seconds(BlastShown);
+        explosion?.SetActive(false);
     }
 
     void Launch()

@@ -11,7 +11,7 @@ namespace Sandbag.Game.Lobby;
 /// The shielded walking machine on the lobby stage: it threatens, fires a burst, then raises its shield pieces
 /// one after another (each twice as fast as the one before), holds them and lowers them again.
 /// </summary>
-public sealed class BossMachine_Shield_UI : Component, IShowpieceLoop
+public sealed class BossMachine_Shield_UI : ShowpiecePerformance
 {
     public const float HiddenHeight = -4f;
     public const float ThreatenSeconds = 2.5f, HealStartSeconds = 1.5f, ShieldHeldSeconds = 5f;
@@ -39,21 +39,6 @@ public sealed class BossMachine_Shield_UI : Component, IShowpieceLoop
         }
     }
 
-    protected override void OnEnable()
-    {
-        StopRoutine("OnStart");
-        StartRoutine("OnStart", OnStart(firstPause: true));
-    }
-
-    public bool Performing { get; private set; }
-
-    /// <summary>Performs at once, then loops on as usual.</summary>
-    public void PerformNow()
-    {
-        StopRoutine("OnStart");
-        StartRoutine("OnStart", OnStart(firstPause: false));
-    }
-
     public void StatusOfShield(StatusShield status)
     {
         StartRoutine(status switch
@@ -64,7 +49,7 @@ public sealed class BossMachine_Shield_UI : Component, IShowpieceLoop
         });
     }
 
-    IEnumerator OnStart(bool firstPause)
+    protected override IEnumerator Loop(bool firstPause)
     {
         Performing = false;
         int pause = ShowpieceTiming.Pause(World);

@@ -5,45 +5,27 @@ using Sandbag.Engine.Animation;
 namespace Sandbag.Game.Lobby;
 
 /// <summary>The drone on the lobby stage: now and then a six-second burst of its gun.</summary>
-public class DroneUI : Component, IShowpieceLoop
+public class DroneUI : ShowpiecePerformance
 {
     public const int BurstFlickers = 60;
     public const float FlickerSeconds = 0.1f;
 
     public SceneObject? muzzleFlash;
 
-    protected override void OnEnable()
-    {
-        muzzleFlash?.SetActive(false);
-        StopRoutine("OnStart");
-        StartRoutine("OnStart", OnStart(firstPause: true));
-    }
-
-    public bool Performing { get; private set; }
-
-    /// <summary>Performs at once, then loops on as usual.</summary>
-    public void PerformNow()
-    {
-        StopRoutine("OnStart");
-        StartRoutine("OnStart", OnStart(firstPause: false));
-    }
+    protected override void OnShown() => muzzleFlash?.SetActive(false);
 
     /// <summary>Played as each burst begins.</summary>
     protected virtual void OnBurst() { }
 
-    IEnumerator OnStart(bool firstPause)
+    protected override IEnumerator Loop(bool firstPause) => PauseThenPerform(firstPause, Perform);
+
+    IEnumerator Perform()
     {
-        for (bool pause = firstPause; ; pause = true)
+        OnBurst();
+        for (int i = 0; i < BurstFlickers; i++)
         {
-            Performing = false;
-            if (pause) yield return Wait.Seconds(ShowpieceTiming.Pause(World));
-            Performing = true;
-            OnBurst();
-            for (int i = 0; i < BurstFlickers; i++)
-            {
-                muzzleFlash?.SetActive(i % 2 == 0);
-                yield return Wait.Seconds(FlickerSeconds);
-            }
+            muzzleFlash?.SetActive(i % 2 == 0);
+            yield return Wait.Seconds(FlickerSeconds);
         }
     }
 }
